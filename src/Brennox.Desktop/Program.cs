@@ -1,0 +1,2 @@
+Console.WriteLine("Brennox desktop host is not assembled yet.");
+return 1;

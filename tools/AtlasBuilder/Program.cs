@@ -1,0 +1,2 @@
+Console.WriteLine("AtlasBuilder is not assembled yet.");
+return 1;
