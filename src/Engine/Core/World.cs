@@ -112,9 +112,21 @@ public sealed partial class World
                 continue;
             }
             T? found = root.GetComponentInChildren<T>();
-            if (found is not null && !found.DestroyRequested && !found.GameObject.DestroyRequested)
+            if (found is null)
+            {
+                continue;
+            }
+            if (!found.DestroyRequested && !found.GameObject.DestroyRequested)
             {
                 return found;
+            }
+            // The first match is on its way out; look further in this tree.
+            foreach (T candidate in root.GetComponentsInChildren<T>())
+            {
+                if (!candidate.DestroyRequested && !candidate.GameObject.DestroyRequested)
+                {
+                    return candidate;
+                }
             }
         }
         return null;
