@@ -82,7 +82,7 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(template);
         using (DeferCreationCalls())
         {
-            GameObject built = template.Build(this, parent);
+            GameObject built = Build(template, parent);
             built.Name = name ?? template.Name;
             return built;
         }
@@ -94,7 +94,7 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(template);
         using (DeferCreationCalls())
         {
-            GameObject built = template.Build(this, parent);
+            GameObject built = Build(template, parent);
             built.Name = template.Name;
             built.Transform.Position = position;
             built.Transform.Rotation = rotation;
@@ -218,6 +218,16 @@ public sealed partial class World
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), gameObject);
         }
+    }
+
+    private GameObject Build(Template template, Transform? parent)
+    {
+        GameObject built = template.Build(this, parent);
+        if (built.Transform.Parent != parent)
+        {
+            built.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return built;
     }
 
     private GameObject Create(string name, Transform? parent, bool withRectTransform)
