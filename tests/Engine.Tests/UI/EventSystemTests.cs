@@ -118,6 +118,9 @@ public class EventSystemTests
         screen.Ui.Step(10);
         Assert.Equal(SelectionState.Disabled, screen.Login.CurrentState);
         Assert.Equal(colors.Disabled, background.Color);
+        Assert.All(screen.Login.Labels, label => Assert.Equal(Theme.PrimaryButton.LabelDisabled, label.Color));
+        screen.Login.Interactable = true;
+        Assert.All(screen.Login.Labels, label => Assert.Equal(Theme.PrimaryButton.Label, label.Color));
     }
 
     [Fact]
