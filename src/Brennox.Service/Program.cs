@@ -1,2 +1,16 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using Brennox.Service;
+
+// Settings come from BRENNOX_SERVICE_* environment variables and the command line (--Port 6000 ...).
+IConfiguration configuration = new ConfigurationBuilder()
+    .AddEnvironmentVariables("BRENNOX_SERVICE_")
+    .AddCommandLine(args)
+    .Build();
+var settings = new ServiceSettings { Port = ServiceSettings.StandalonePort };
+configuration.Bind(settings);
+
+await using EmbeddedService service = await EmbeddedService.StartAsync(settings, logging => logging
+    .AddSimpleConsole(console => console.SingleLine = true)
+    .AddFilter("Microsoft", LogLevel.Warning)
+    .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information));
+Console.WriteLine($"Brennox service: {service.ApiBaseAddress} (database {service.DatabasePath})");
+await service.WaitForShutdownAsync();
