@@ -27,13 +27,15 @@ public sealed class EmbeddedService : IAsyncDisposable
     public static Task<EmbeddedService> StartAsync(ServiceSettings? settings = null,
         Action<ILoggingBuilder>? configureLogging = null, CancellationToken cancellationToken = default)
     {
-        return StartAsync(settings ?? new ServiceSettings(), configureLogging, TimeProvider.System, cancellationToken);
+        return StartAsync(settings ?? new ServiceSettings(), configureLogging, TimeProvider.System, ownsProcess: false,
+            cancellationToken);
     }
 
+    /// <summary>With <paramref name="ownsProcess"/> the service also stops on Ctrl+C and termination signals.</summary>
     internal static async Task<EmbeddedService> StartAsync(ServiceSettings settings,
-        Action<ILoggingBuilder>? configureLogging, TimeProvider time, CancellationToken cancellationToken)
+        Action<ILoggingBuilder>? configureLogging, TimeProvider time, bool ownsProcess, CancellationToken cancellationToken)
     {
-        WebApplication app = ServiceApplication.Build(settings, configureLogging, time);
+        WebApplication app = ServiceApplication.Build(settings, configureLogging, time, ownsProcess);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -49,8 +51,8 @@ public sealed class EmbeddedService : IAsyncDisposable
         return new EmbeddedService(app, new Uri(address.TrimEnd('/') + "/"), settings.ResolveDatabasePath());
     }
 
-    /// <summary>Completes when the host is asked to stop (Ctrl+C for a console program).</summary>
-    public Task WaitForShutdownAsync()
+    /// <summary>Completes when the host is asked to stop (Ctrl+C when started as the process's own service).</summary>
+    internal Task WaitForShutdownAsync()
     {
         return app.WaitForShutdownAsync();
     }

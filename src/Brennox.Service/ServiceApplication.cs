@@ -16,7 +16,7 @@ internal static class ServiceApplication
     public const int MinimumRecommendedIterations = 600_000;
 
     public static WebApplication Build(ServiceSettings settings, Action<ILoggingBuilder>? configureLogging,
-        TimeProvider time)
+        TimeProvider time, bool ownsProcess)
     {
         if (!IPAddress.TryParse(settings.ListenAddress, out IPAddress? listenAddress))
         {
@@ -47,6 +47,10 @@ internal static class ServiceApplication
             kestrel.Listen(listenAddress, settings.Port);
         });
         builder.Services.AddRoutingCore();
+        if (!ownsProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
+        }
 
         string databasePath = settings.ResolveDatabasePath();
         ServiceDatabase database = OpenDatabase(databasePath);

@@ -19,7 +19,8 @@ internal static class ServiceProgram
         await using EmbeddedService service = await EmbeddedService.StartAsync(settings, logging => logging
             .AddSimpleConsole(console => console.SingleLine = true)
             .AddFilter("Microsoft", LogLevel.Warning)
-            .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information));
+            .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information), TimeProvider.System, ownsProcess: true,
+            CancellationToken.None);
         Console.WriteLine($"Brennox service: {service.ApiBaseAddress} (database {service.DatabasePath})");
         await service.WaitForShutdownAsync();
     }

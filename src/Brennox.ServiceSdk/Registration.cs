@@ -1,3 +1,5 @@
+using System.Text;
+
 using ServiceSdk.Contracts;
 
 namespace ServiceSdk;
@@ -23,6 +25,14 @@ public sealed record Registration
         Email = email;
         Position = position;
         Interests = interests;
+    }
+
+    // The generated text form would print the password wherever the record is logged or shown.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append($"Firstname = {Firstname}, Lastname = {Lastname}, Country = {Country}, Email = {Email}, ");
+        builder.Append($"Position = {Position}, Interests = [{string.Join(", ", Interests ?? [])}]");
+        return true;
     }
 
     internal RegistrationContract ToContract()

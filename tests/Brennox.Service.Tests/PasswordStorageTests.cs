@@ -102,4 +102,23 @@ public sealed class PasswordStorageTests
         Assert.Equal(401, (int)stale.StatusCode);
         Assert.Equal(200, (int)fresh.StatusCode);
     }
+
+    [Fact]
+    public async Task LoginUpgradesHashesMadeWithFewerIterations()
+    {
+        await using TestService first = await TestService.StartAsync();
+        await first.RegisterAsync("ada@example.org", Password);
+        string folder = await first.StopKeepingDatabaseAsync();
+
+        await using TestService second = await TestService.StartAsync(folder, settings => settings.PasswordIterations = 2_000);
+        using HttpResponseMessage login = await second.SendAsync(HttpMethod.Get, "me", null, "ada@example.org", Password);
+        using HttpResponseMessage again = await second.SendAsync(HttpMethod.Get, "me", null, "ada@example.org", Password);
+
+        Assert.Equal(200, (int)login.StatusCode);
+        Assert.Equal(200, (int)again.StatusCode);
+        using SqliteConnection connection = second.OpenDatabase();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT password_iterations FROM users WHERE email = 'ada@example.org';";
+        Assert.Equal(2_000L, command.ExecuteScalar());
+    }
 }

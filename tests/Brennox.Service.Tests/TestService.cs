@@ -50,7 +50,8 @@ internal sealed class TestService : IAsyncDisposable
         var logs = new CapturedLogs();
         var time = new ManualTime();
         EmbeddedService service = await EmbeddedService.StartAsync(settings,
-            logging => logging.SetMinimumLevel(LogLevel.Trace).AddProvider(logs), time, CancellationToken.None);
+            logging => logging.SetMinimumLevel(LogLevel.Trace).AddProvider(logs), time, ownsProcess: false,
+            CancellationToken.None);
         return new TestService(folder, service, logs, time);
     }
 

@@ -230,4 +230,15 @@ public sealed class ClientWireTests
         Assert.Equal(("p", "e", "pos"), (registration.ToContract().password, registration.ToContract().email, registration.ToContract().position));
         Assert.Equal("id-7", new UserModule("id-7").ToContract().id);
     }
+
+    [Fact]
+    public void RegistrationTextFormLeavesThePasswordOut()
+    {
+        var registration = new Registration("Secret-Pass-1", "Ada", "Lovelace", "italy", "ada@example.org", "Resident", ["spine"]);
+
+        string text = registration.ToString();
+
+        Assert.DoesNotContain("Secret-Pass-1", text, StringComparison.Ordinal);
+        Assert.Contains("ada@example.org", text, StringComparison.Ordinal);
+    }
 }

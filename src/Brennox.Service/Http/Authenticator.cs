@@ -8,7 +8,7 @@ namespace Brennox.Service.Http;
 
 /// <summary>Checks the Basic credentials of a request against the stored accounts, with failed-login limits.</summary>
 internal sealed class Authenticator(UserStore users, VerifiedCredentialCache cache, RateLimits limits,
-    ILogger<Authenticator> logger)
+    PasswordHasher hasher, ILogger<Authenticator> logger)
 {
     private const int MaxTokenLength = 2048;
 
@@ -66,7 +66,18 @@ internal sealed class Authenticator(UserStore users, VerifiedCredentialCache cac
             return false;
         }
 
-        cache.Remember(email, password, stored.UserId, stored.Hash);
+        byte[] current = stored.Hash;
+        if (stored.Iterations < hasher.Iterations)
+        {
+            // Hashes made under a lower iteration setting are brought up to the current one while the password is at hand.
+            PasswordHash upgraded = hasher.Hash(password);
+            users.ReplacePassword(stored.UserId, upgraded);
+            current = upgraded.Hash;
+            logger.LogInformation("Password hash of account {UserId} upgraded to {Iterations} iterations", stored.UserId,
+                upgraded.Iterations);
+        }
+
+        cache.Remember(email, password, stored.UserId, current);
         return true;
     }
 

@@ -8,6 +8,8 @@ internal sealed class PasswordHasher(int iterations)
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
 
+    public int Iterations => iterations;
+
     public PasswordHash Hash(string password)
     {
         byte[] salt = RandomNumberGenerator.GetBytes(SaltBytes);

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Brennox.Service.Security;
+
 using Microsoft.Data.Sqlite;
 
 namespace Brennox.Service.Storage;
@@ -101,6 +103,21 @@ internal sealed class UserStore(ServiceDatabase database, TimeProvider time)
         Account updated = ReadAccount(connection, transaction, userId)!;
         transaction.Commit();
         return updated;
+    }
+
+    public void ReplacePassword(long userId, PasswordHash password)
+    {
+        using SqliteConnection connection = database.Open();
+        using SqliteCommand update = connection.CreateCommand();
+        update.CommandText = """
+            UPDATE users SET password_hash = $hash, password_salt = $salt, password_iterations = $iterations
+            WHERE id = $id;
+            """;
+        update.Parameters.AddWithValue("$hash", password.Hash);
+        update.Parameters.AddWithValue("$salt", password.Salt);
+        update.Parameters.AddWithValue("$iterations", password.Iterations);
+        update.Parameters.AddWithValue("$id", userId);
+        update.ExecuteNonQuery();
     }
 
     /// <summary>Attaches a module to the account; attaching it again changes nothing.</summary>
