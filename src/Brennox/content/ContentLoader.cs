@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Xml;
 
+using Brennox.Engine;
+
 namespace Brennox.Content;
 
 /// <summary>
@@ -24,9 +26,9 @@ public static class ContentLoader
     /// families completed before it. Failures throw <see cref="ContentLoadException"/>.
     /// </summary>
     public static void Load(
-        IReadOnlyList<(string Name, string Text)> familyFiles,
-        IReadOnlyList<(string Name, string Text)> tagFiles,
-        IReadOnlyList<(string Name, Hotspot_Text Asset)> hotSpotAssets,
+        IReadOnlyList<NamedText> familyFiles,
+        IReadOnlyList<NamedText> tagFiles,
+        IReadOnlyList<NamedValue<Hotspot_Text>> hotSpotAssets,
         List<Family> families)
     {
         List<(string Name, XmlDocument Document)> documents = [.. familyFiles.Select(
@@ -52,7 +54,7 @@ public static class ContentLoader
         return separator < 0 ? resourceName : resourceName[..separator];
     }
 
-    private static void AddTags(Family family, IReadOnlyList<(string Name, string Text)> tagFiles)
+    private static void AddTags(Family family, IReadOnlyList<NamedText> tagFiles)
     {
         foreach ((string resourceName, string text) in tagFiles)
         {
@@ -77,7 +79,7 @@ public static class ContentLoader
     }
 
     private static Member ReadMember(
-        string resourcePath, XmlElement element, IReadOnlyList<(string Name, Hotspot_Text Asset)> hotSpotAssets)
+        string resourcePath, XmlElement element, IReadOnlyList<NamedValue<Hotspot_Text>> hotSpotAssets)
     {
         Member member = new()
         {

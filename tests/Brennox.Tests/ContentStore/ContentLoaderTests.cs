@@ -1,4 +1,5 @@
 using Brennox.Content;
+using Brennox.Engine;
 
 namespace Brennox.Tests.ContentStore;
 
@@ -21,8 +22,18 @@ public class ContentLoaderTests
         (string Name, Hotspot_Text Asset)[]? hotSpots = null)
     {
         List<Family> families = [];
-        ContentLoader.Load(familyFiles, tagFiles ?? [], hotSpots ?? [], families);
+        ContentLoader.Load(Texts(familyFiles), Texts(tagFiles ?? []), Assets(hotSpots ?? []), families);
         return families;
+    }
+
+    private static List<NamedText> Texts((string Name, string Text)[] files)
+    {
+        return [.. files.Select(file => new NamedText(file.Name, file.Text))];
+    }
+
+    private static List<NamedValue<Hotspot_Text>> Assets((string Name, Hotspot_Text Asset)[] assets)
+    {
+        return [.. assets.Select(asset => new NamedValue<Hotspot_Text>(asset.Name, asset.Asset))];
     }
 
     [Theory]
@@ -125,7 +136,7 @@ public class ContentLoaderTests
         List<Family> families = [];
 
         ContentLoadException error = Assert.Throws<ContentLoadException>(() => ContentLoader.Load(
-            [("Arteries", Arteries), ("Veins", "<Family><Member Name=\"Jugular\"></Family>")], [], [], families));
+            Texts([("Arteries", Arteries), ("Veins", "<Family><Member Name=\"Jugular\"></Family>")]), [], [], families));
 
         Assert.Equal("XML_Files/Family/Veins", error.ResourcePath);
         Assert.Empty(families);
@@ -142,7 +153,7 @@ public class ContentLoaderTests
         (string, string)[] tags = veinsTag is null ? [] : [("Veins_Main", veinsTag)];
 
         ContentLoadException error = Assert.Throws<ContentLoadException>(() => ContentLoader.Load(
-            [("Arteries", Arteries), ("Veins", veins), ("Nerves", "<F/>")], tags, [], families));
+            Texts([("Arteries", Arteries), ("Veins", veins), ("Nerves", "<F/>")]), Texts(tags), [], families));
 
         Assert.Equal(failedResource, error.ResourcePath);
         Assert.Equal("Arteries", Assert.Single(families).name);
