@@ -12,6 +12,9 @@ public sealed partial class DataService : Behaviour
 
     public List<Family> families { get; } = [];
 
+    /// <summary>A material reference kept with the store.</summary>
+    public Material? mat { get; set; }
+
     public ArSession currentSession { get; set; } = new();
 
     /// <summary>
