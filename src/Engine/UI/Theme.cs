@@ -91,7 +91,7 @@ public static class Theme
 
     /// <summary>The track of an on/off switch; the knob is <see cref="TextPrimary"/>, the on-fill <see cref="Accent"/>.</summary>
     public static readonly ControlStyle Switch = new(
-        new ColorBlock(BorderStrong, Color.FromHex("#435268"), Border, Surface), TextPrimary, TextDisabled, RadiusPill, Color.Clear);
+        new ColorBlock(BorderStrong, Color.FromHex("#435268"), Border, Border), TextPrimary, TextDisabled, RadiusPill, Color.Clear);
 
     /// <summary>The handle of a slider over a <see cref="Border"/> track with an <see cref="Accent"/> fill.</summary>
     public static readonly ControlStyle SliderHandle = new(
