@@ -1,6 +1,4 @@
-using Brennox.Atlas;
 using Brennox.Engine;
-using Brennox.Engine.UI;
 using Brennox.Ui;
 
 namespace Brennox.Content;

@@ -77,7 +77,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         RectTransform canvasRect = canvas.RectTransform;
         Image shade = UiFactory.CreateImage(canvasRect, "Blocker", Color.Clear, Vector2.Zero);
         shade.RectTransform.Stretch();
-        shade.GameObject.AddComponent<Button>().OnClick.AddListener(Hide);
+        Button closer = shade.GameObject.AddComponent<Button>();
+        closer.Navigable = false;
+        closer.Transition = Transition.None;
+        closer.OnClick.AddListener(Hide);
         blocker = shade.GameObject;
 
         Rect own = RectTransform.ScreenRect;

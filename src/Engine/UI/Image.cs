@@ -44,8 +44,6 @@ public sealed class Image : Graphic, ILayoutSource
 
     public bool FillClockwise { get; set; } = true;
 
-    public bool PreserveAspect { get; set; }
-
     /// <summary>Corner radius in local units, for a shape without a sprite.</summary>
     public float CornerRadius { get; set; }
 

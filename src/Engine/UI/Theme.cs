@@ -105,10 +105,6 @@ public static class Theme
 
     public static readonly ControlStyle Tab = new(
         new ColorBlock(Color.Clear, SurfaceHover, SurfacePressed, Color.Clear), TextSecondary, TextDisabled, RadiusMedium, Color.Clear);
-
-    /// <summary>Text settings of the scale's steps in the theme's fonts.</summary>
-    public static TextSettings TextStyle(float size, bool bold = false, TextAnchor alignment = TextAnchor.MiddleLeft) =>
-        new(Fonts, size, alignment, Bold: bold);
 }
 
 /// <summary>A surface: fill, 1-pixel border, corner radius and the inner padding of its content.</summary>

@@ -24,6 +24,9 @@ public class DataServiceTests
         Assert.Equal(["OpticCanal", "OpticChiasm"], opticNerve.hotSpots.Select(spot => spot.name));
         Assert.Equal("SuperiorOrbitalFissure", Assert.Single(store.GetNode("Nerves", "Oculomotor")!.hotSpots).name);
         Assert.DoesNotContain(log.Entries, entry => entry.Level == LogLevel.Error);
+
+        store.LoadData();
+        Assert.Equal(["Arteries", "Nerves"], store.families.Select(family => family.name));
     }
 
     [Fact]
@@ -102,6 +105,14 @@ public class DataServiceTests
         Assert.Equal(["Content"], world.RootObjects.Select(root => root.Name));
         Assert.Same(first, DataService.Instance);
         Assert.Equal(["Arteries", "Nerves"], first.families.Select(family => family.name));
+    }
+
+    [Fact]
+    public void Instance_without_a_world_is_refused()
+    {
+        World.Current = null;
+
+        Assert.Throws<InvalidOperationException>(() => DataService.Instance);
     }
 
     [Fact]
