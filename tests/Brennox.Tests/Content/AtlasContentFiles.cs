@@ -1,41 +1,52 @@
 using System.Text.Json;
 using System.Xml;
 
+using Brennox.Content;
+using Brennox.Engine;
+
 namespace Brennox.Tests.Content;
 
 /// <summary>
-/// Reads the shipped atlas content straight from the asset folder the application copies to its output,
-/// the way its loader sees it: resource names without extension, XML through XmlDocument, data assets as JSON.
+/// The shipped atlas content as the application reads it: families, tags and hotspots through
+/// <see cref="DataService.LoadData"/>, data assets and the country list through the world's resource loader.
+/// Landmark places are build inputs of the atlas builder and are read from the repository.
 /// </summary>
 internal static class AtlasContentFiles
 {
-    public static string AssetsRoot { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly Lazy<LoadedContent> Loaded = new(Load);
 
-    public static string LandmarksRoot { get; } = Path.Combine(RepositoryRoot(), "tools", "AtlasBuilder", "data", "landmarks");
+    public static IReadOnlyList<Family> Families => Loaded.Value.Store.families;
 
-    public static IReadOnlyList<(string Name, XmlDocument Document)> XmlResources(string folder) =>
-        Files(folder, "*.xml").Select(path => (Path.GetFileNameWithoutExtension(path), LoadXml(path))).ToList();
+    public static IReadOnlyList<string> LoadLog => Loaded.Value.Log.Entries.Select(entry => entry.ToString() ?? "").ToList();
 
-    public static IReadOnlyList<(string Name, JsonDocument Document)> JsonResources(string folder) =>
-        Files(folder, "*.json").Select(path => (Path.GetFileNameWithoutExtension(path), LoadJson(path))).ToList();
+    public static IReadOnlyList<NamedValue<MemberText>> MemberTexts =>
+        Loaded.Value.World.Resources.LoadAllJson<MemberText>("Scriptables/Members/");
 
-    public static XmlDocument XmlResource(string path) => LoadXml(Path.Combine(AssetsRoot, path + ".xml"));
+    public static IReadOnlyList<NamedValue<Hotspot_Text>> HotspotAssets =>
+        Loaded.Value.World.Resources.LoadAllJson<Hotspot_Text>(ContentLoader.HotSpotFolder);
 
-    public static IReadOnlyList<(string Family, JsonDocument Document)> LandmarkFiles() =>
-        Directory.GetFiles(LandmarksRoot, "*.json").Order(StringComparer.Ordinal)
-            .Select(path => (Path.GetFileNameWithoutExtension(path), LoadJson(path))).ToList();
-
-    private static IEnumerable<string> Files(string folder, string pattern) =>
-        Directory.GetFiles(Path.Combine(AssetsRoot, folder), pattern).Order(StringComparer.Ordinal);
-
-    private static XmlDocument LoadXml(string path)
+    public static XmlDocument CountryList()
     {
+        string text = Loaded.Value.World.Resources.LoadText("XML_Files/Country")
+            ?? throw new FileNotFoundException("resource XML_Files/Country");
         var document = new XmlDocument();
-        document.LoadXml(File.ReadAllText(path));
+        document.LoadXml(text);
         return document;
     }
 
-    private static JsonDocument LoadJson(string path) => JsonDocument.Parse(File.ReadAllText(path));
+    public static IReadOnlyList<(string Family, JsonDocument Document)> LandmarkFiles() =>
+        Directory.GetFiles(Path.Combine(RepositoryRoot(), "tools", "AtlasBuilder", "data", "landmarks"), "*.json")
+            .Order(StringComparer.Ordinal)
+            .Select(path => (Path.GetFileNameWithoutExtension(path), JsonDocument.Parse(File.ReadAllText(path))))
+            .ToList();
+
+    private static LoadedContent Load()
+    {
+        var log = new MemoryLog();
+        var world = new World(new EngineServices { Log = log });
+        var store = world.CreateObject("Content").AddComponent<DataService>();
+        return new LoadedContent(world, store, log);
+    }
 
     private static string RepositoryRoot()
     {
@@ -48,4 +59,6 @@ internal static class AtlasContentFiles
         }
         throw new DirectoryNotFoundException("Brennox.sln not found above " + AppContext.BaseDirectory);
     }
+
+    private sealed record LoadedContent(World World, DataService Store, MemoryLog Log);
 }

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using System.Xml;
 
+using Brennox.Content;
+
 namespace Brennox.Tests.Content;
 
 public sealed partial class AtlasContentTests
@@ -15,6 +17,7 @@ public sealed partial class AtlasContentTests
     {
         var members = FamilyMembers();
 
+        Assert.Empty(AtlasContentFiles.LoadLog);
         foreach (var family in AtlasModelObjects.Families)
         {
             var keys = members.Where(m => m.Family == family).Select(m => m.Name).ToList();
@@ -150,7 +153,7 @@ public sealed partial class AtlasContentTests
     [Fact]
     public void CountryListHoldsEveryIsoCountryWithNameAndAlpha2Code()
     {
-        var countries = AtlasContentFiles.XmlResource("XML_Files/Country").GetElementsByTagName("country")
+        var countries = AtlasContentFiles.CountryList().GetElementsByTagName("country")
             .Cast<XmlElement>().Select(e => (Name: e.GetAttribute("name"), Code: e.GetAttribute("alpha-2"))).ToList();
 
         Assert.True(countries.Count >= 249, "ISO 3166-1 has 249 entries");
@@ -193,32 +196,25 @@ public sealed partial class AtlasContentTests
     }
 
     private static IReadOnlyList<FamilyMember> FamilyMembers() =>
-        AtlasContentFiles.XmlResources("XML_Files/Family").SelectMany(resource =>
-            resource.Document.GetElementsByTagName("Member").Cast<XmlElement>().Select(e => new FamilyMember(
-                resource.Name.Split('_')[0],
-                e.GetAttribute("Name"),
-                int.Parse(e.GetAttribute("ID"), System.Globalization.CultureInfo.InvariantCulture),
-                e.GetAttribute("baseDescription"),
-                e.GetAttribute("extendedDescription")))).ToList();
+        AtlasContentFiles.Families.SelectMany(family => family.children.Select(m => new FamilyMember(
+            family.name ?? "", m.name ?? "", m.Id, m.baseDescription ?? "", m.extendedDescription ?? ""))).ToList();
 
-    private static IReadOnlyDictionary<string, MemberText> MemberTexts() =>
-        AtlasContentFiles.JsonResources("Scriptables/Members").ToDictionary(r => r.Name, r => MemberText.Read(r.Document.RootElement));
+    private static IReadOnlyDictionary<string, MemberDescription> MemberTexts() =>
+        AtlasContentFiles.MemberTexts.ToDictionary(asset => asset.Name, asset => MemberDescription.Of(asset.Value));
 
-    private static IReadOnlyDictionary<string, List<(string Name, string Description)>> Hotspots() =>
-        AtlasContentFiles.JsonResources("Scriptables/HotSpots").ToDictionary(
-            r => r.Name,
-            r => r.Document.RootElement.GetProperty("hotspots").EnumerateArray()
-                .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("description").GetString()!)).ToList());
+    /// <summary>Hotspot assets by member key, as the content store attaches them to the members.</summary>
+    private static IReadOnlyDictionary<string, List<(string Name, string Description)>> Hotspots()
+    {
+        var members = AtlasContentFiles.Families.SelectMany(family => family.children).ToList();
+        return AtlasContentFiles.HotspotAssets.ToDictionary(
+            asset => asset.Name,
+            asset => members.Where(m => m.name == asset.Name).SelectMany(m => m.hotSpots)
+                .Select(spot => (spot.name ?? "", spot.description ?? "")).ToList());
+    }
 
     private static IReadOnlyList<TagFile> Tags() =>
-        AtlasContentFiles.XmlResources("XML_Files/Tags").Select(resource =>
-        {
-            var parts = resource.Name.Split('_');
-            var labels = resource.Document.ChildNodes.Cast<XmlNode>()
-                .SelectMany(top => top.ChildNodes.Cast<XmlNode>())
-                .Select(node => (node.Name, node.InnerText)).ToList();
-            return new TagFile(parts[0], parts[1], labels);
-        }).ToList();
+        AtlasContentFiles.Families.SelectMany(family => family.tags.Select(tag => new TagFile(
+            family.name ?? "", tag.name ?? "", tag.labels.Select(l => (l.name ?? "", l.description ?? "")).ToList()))).ToList();
 
     private static IReadOnlyList<Landmark> Landmarks() =>
         AtlasContentFiles.LandmarkFiles().SelectMany(file =>
