@@ -109,7 +109,7 @@ public sealed partial class AtlasContentTests
             }
             else
             {
-                Assert.Matches(CentroidSpec(), centroid.GetString());
+                Assert.Matches(CentroidReference(), centroid.GetString());
                 Assert.Contains(place.GetProperty("hemisphere").GetString(), new[] { "left", "right" });
             }
             Assert.False(string.IsNullOrWhiteSpace(place.GetProperty("source").GetString()), landmark.Name + " source");
@@ -244,7 +244,7 @@ public sealed partial class AtlasContentTests
     private static partial Regex CamelCaseKey();
 
     [GeneratedRegex(@"^(?:aal:[A-Za-z_0-9]+_[LR]|brodmann:\d{1,2})$")]
-    private static partial Regex CentroidSpec();
+    private static partial Regex CentroidReference();
 
     [GeneratedRegex("^(?<display>[A-Z][A-Za-z]+)_(?:Left|Right|Midline)-?(?::(?<entity>[A-Za-z]+))?$")]
     private static partial Regex LabelAnchorName();
