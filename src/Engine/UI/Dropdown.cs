@@ -68,6 +68,22 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
     public void OnCancel() => Hide();
 
+    /// <summary>Focus moving anywhere but into the open list (Tab, another control) closes it.</summary>
+    public override void OnDeselect()
+    {
+        base.OnDeselect();
+        Transform? focus = EventSystem.Find(World)?.CurrentSelected?.Transform;
+        bool intoList = false;
+        for (Transform? node = focus; node is not null && list is not null; node = node.Parent)
+        {
+            intoList |= node.GameObject == list;
+        }
+        if (!intoList)
+        {
+            Hide();
+        }
+    }
+
     public void Show()
     {
         if (IsExpanded || !IsActiveAndEnabled || !Interactable || Options.Count == 0 || Canvas() is not Canvas canvas)
