@@ -47,16 +47,18 @@ public sealed class Canvas : Behaviour
         Vector2 screen = World.Input.ScreenSize;
         ScaleFactor = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
         RectTransform rect = RectTransform;
-        if (rect.Parent is null)
+        if (rect.Parent is not Engine.RectTransform)
         {
+            // A root canvas (or one under a plain scene object) covers the screen from its bottom-left corner.
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.Zero;
             rect.Pivot = Vector2.Zero;
             rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = screen / ScaleFactor;
-            rect.LocalPosition = Vector3.Zero;
-            rect.LocalRotation = Quaternion.Identity;
-            rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
+            rect.Position = Vector3.Zero;
+            rect.Rotation = Quaternion.Identity;
+            Vector3 parentScale = rect.Parent?.LossyScale ?? Vector3.One;
+            rect.LocalScale = new Vector3(ScaleFactor / parentScale.X, ScaleFactor / parentScale.Y, 1 / parentScale.Z);
         }
         LayoutRebuilder.Rebuild(rect);
     }
