@@ -5,19 +5,22 @@ namespace Brennox.Engine.UI;
 /// <summary>
 /// A single-line text field. Selecting it (click or Tab) starts editing; typing inserts at the caret, Shift
 /// with the arrows, Home and End or a mouse drag selects, Ctrl jumps and deletes by words, Ctrl+A/C/X/V use
-/// the engine clipboard. Editing ends when focus leaves (<see cref="OnEndEdit"/>), on Enter (end of edit, then
+/// the engine clipboard, a double click selects a word. Editing ends when focus leaves (<see cref="OnEndEdit"/>), on Enter (end of edit, then
 /// <see cref="OnSubmit"/>) or on Escape (the text goes back to what it was, then end of edit).
 /// </summary>
 public sealed class InputField : Selectable, IDragHandler, IInitializePotentialDragHandler, IUpdateSelectedHandler, ISubmitHandler, ICancelHandler
 {
     const float RepeatDelay = 0.45f;
     const float RepeatInterval = 0.035f;
+    const float DoubleClickTime = 0.4f;
 
     readonly Dictionary<Key, float> heldFor = [];
     string text = "";
     string textAtActivation = "";
     float blinkStart;
     float scrollOffset;
+    float lastPressTime = float.NegativeInfinity;
+    int lastPressIndex = -1;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -141,8 +144,17 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         ActivateInputField();
         int index = IndexAtScreenPoint(eventData.Position);
         bool extend = wasFocused && (World.Input.GetKey(Key.LeftShift) || World.Input.GetKey(Key.RightShift));
+        float now = World.Time.UnscaledTime;
+        bool doubleClick = wasFocused && !extend && index == lastPressIndex && now - lastPressTime <= DoubleClickTime;
+        lastPressTime = doubleClick ? float.NegativeInfinity : now;
+        lastPressIndex = index;
         CaretPosition = index;
-        if (!extend)
+        if (doubleClick)
+        {
+            SelectionAnchor = TextEditing.PreviousWordStart(text, Math.Min(text.Length, index + 1));
+            CaretPosition = TextEditing.WordEnd(text, index);
+        }
+        else if (!extend)
         {
             SelectionAnchor = index;
         }
@@ -296,7 +308,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
             {
                 break;
             }
-            if (TextEditing.Accepts(ContentType, remaining.Insert(at, accepted.ToString()), at + accepted.Length, c))
+            if (TextEditing.Accepts(ContentType, remaining.Insert(at, accepted.ToString()), c))
             {
                 accepted.Append(c);
             }
