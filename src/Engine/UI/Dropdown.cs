@@ -86,7 +86,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
     public void Show()
     {
-        if (IsExpanded || !IsActiveAndEnabled || !Interactable || Options.Count == 0 || Canvas() is not Canvas canvas)
+        if (IsExpanded || !IsActiveAndEnabled || !Interactable || Options.Count == 0 || RootCanvas() is not Canvas canvas)
         {
             return;
         }
@@ -191,7 +191,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         }
     }
 
-    Canvas? Canvas()
+    Canvas? RootCanvas()
     {
         Canvas? found = GetComponentInParent<Canvas>();
         while (found?.Transform.Parent?.GetComponentInParent<Canvas>() is Canvas outer)
