@@ -19,6 +19,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     string textAtActivation = "";
     float blinkStart;
     float scrollOffset;
+    int caret;
     float lastPressTime = float.NegativeInfinity;
     int lastPressIndex = -1;
 
@@ -57,8 +58,17 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>The caret: the moving end of the selection.</summary>
-    public int CaretPosition { get; private set; }
+    /// <summary>The caret: the moving end of the selection. Setting it collapses the selection there.</summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            SelectionAnchor = caret;
+            ResetBlink();
+        }
+    }
 
     /// <summary>The fixed end of the selection.</summary>
     public int SelectionAnchor { get; private set; }
@@ -117,7 +127,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     public void SelectAll()
     {
         SelectionAnchor = 0;
-        CaretPosition = text.Length;
+        caret = text.Length;
         ResetBlink();
     }
 
@@ -148,11 +158,11 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         bool doubleClick = wasFocused && !extend && index == lastPressIndex && now - lastPressTime <= DoubleClickTime;
         lastPressTime = doubleClick ? float.NegativeInfinity : now;
         lastPressIndex = index;
-        CaretPosition = index;
+        caret = index;
         if (doubleClick)
         {
             SelectionAnchor = TextEditing.PreviousWordStart(text, Math.Min(text.Length, index + 1));
-            CaretPosition = TextEditing.WordEnd(text, index);
+            caret = TextEditing.WordEnd(text, index);
         }
         else if (!extend)
         {
@@ -167,7 +177,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     {
         if (IsFocused)
         {
-            CaretPosition = IndexAtScreenPoint(eventData.Position);
+            caret = IndexAtScreenPoint(eventData.Position);
             ResetBlink();
         }
     }
@@ -323,14 +333,14 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     {
         int start = SelectionStart;
         string next = text.Remove(start, SelectionEnd - start).Insert(start, replacement);
-        CaretPosition = SelectionAnchor = start + replacement.Length;
+        caret = SelectionAnchor = start + replacement.Length;
         SetText(next, sendCallback: true);
         ResetBlink();
     }
 
     void MoveCaret(int index, bool extend)
     {
-        CaretPosition = Math.Clamp(index, 0, text.Length);
+        caret = Math.Clamp(index, 0, text.Length);
         if (!extend)
         {
             SelectionAnchor = CaretPosition;
@@ -351,7 +361,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
             return;
         }
         text = value;
-        CaretPosition = Math.Min(CaretPosition, text.Length);
+        caret = Math.Min(caret, text.Length);
         SelectionAnchor = Math.Min(SelectionAnchor, text.Length);
         RefreshVisuals();
         if (sendCallback)

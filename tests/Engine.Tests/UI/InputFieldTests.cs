@@ -44,6 +44,11 @@ public class InputFieldTests
         Assert.Equal(["change:optic", "change:L optic"], form.Log);
         Assert.False(form.Field.Placeholder!.Enabled);
         Assert.Equal("L optic", form.Field.TextComponent!.Content);
+
+        form.Field.SelectAll();
+        form.Field.CaretPosition = 99;
+        Assert.Equal(7, form.Field.CaretPosition);
+        Assert.False(form.Field.HasSelection);
     }
 
     [Fact]
