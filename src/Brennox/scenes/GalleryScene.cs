@@ -269,11 +269,11 @@ public static class GalleryScene
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Image track = UiFactory.CreateImage(card, "Progress", Theme.Border, new Vector2(0, 8), Theme.RadiusPill);
         UiFactory.AddLayoutElement(track.RectTransform);
+        // The fill spans 70 % of the track through its anchors, keeping its rounded end.
         Image fill = UiFactory.CreateImage(track.Transform, "Fill", Theme.Accent, Vector2.Zero, Theme.RadiusPill);
-        fill.RectTransform.Stretch();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.7f;
+        fill.RectTransform.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0.7f, 1);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
     }
 
     static void BuildList(RectTransform card)
