@@ -74,6 +74,24 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_canvas_under_a_plain_scene_object_still_covers_the_screen()
+    {
+        World world = new();
+        world.Input.ScreenSize = new Vector2(3840, 2160);
+        GameObject holder = world.CreateObject("Interface");
+        holder.Transform.Position = new Vector3(5, 5, 0);
+        Canvas canvas = world.CreateUiObject("Canvas", holder.Transform).AddComponent<Canvas>();
+        UiFactory.EnsureEventSystem(world);
+        Image box = UiFactory.CreateImage(canvas.Transform, "Box", Color.White, new Vector2(100, 100));
+        box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = box.RectTransform.Pivot = Vector2.Zero;
+        world.Step(1f / 60f);
+
+        Assert.Equal(new Vector2(1920, 1080), canvas.RectTransform.Size);
+        UiAssert.Near(new Rect(0, 0, 200, 200), box.RectTransform.ScreenRect);
+        Assert.True(EventSystem.Find(world)!.RaycastAll(new Vector2(150, 150)).Count == 1);
+    }
+
+    [Fact]
     public void Draw_list_matches_hit_order_with_clip_rectangles_and_glyph_runs()
     {
         UiFixture ui = new(3840, 2160);

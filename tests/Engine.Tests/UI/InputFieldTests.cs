@@ -44,6 +44,11 @@ public class InputFieldTests
         Assert.Equal(["change:optic", "change:L optic"], form.Log);
         Assert.False(form.Field.Placeholder!.Enabled);
         Assert.Equal("L optic", form.Field.TextComponent!.Content);
+
+        form.Field.SelectAll();
+        form.Field.CaretPosition = 99;
+        Assert.Equal(7, form.Field.CaretPosition);
+        Assert.False(form.Field.HasSelection);
     }
 
     [Fact]
@@ -72,7 +77,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Mouse_press_places_the_caret_and_a_drag_selects()
+    public void Mouse_press_places_the_caret_a_drag_selects_and_a_double_click_takes_the_word()
     {
         Form form = new();
         form.Focus();
@@ -87,6 +92,10 @@ public class InputFieldTests
 
         form.Ui.Drag(AtIndex(5), AtIndex(12));
         Assert.Equal("medulla", form.Field.SelectedText);
+
+        form.Ui.Click(AtIndex(2));
+        form.Ui.Click(AtIndex(2));
+        Assert.Equal("pons", form.Field.SelectedText);
     }
 
     [Fact]
