@@ -79,7 +79,7 @@ public class CommittedAssetTests
             for (int t = 0; t < mesh.TriangleCount; t++)
             {
                 Assert.True(mesh.TriangleArea(t) > 1e-12, $"{file}/{name}: triangle {t} has no area");
-                Assert.True(mesh.MinimumAngleDegrees(t) > 0.5, $"{file}/{name}: triangle {t} is a sliver");
+                Assert.True(mesh.MinimumAngleDegrees(t) > 1, $"{file}/{name}: triangle {t} is a sliver");
             }
         }
     }

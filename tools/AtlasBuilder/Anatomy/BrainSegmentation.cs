@@ -12,6 +12,9 @@ internal sealed class BrainSegmentation
     /// <summary>T1 intensity below which brain voxels are taken as cerebrospinal fluid (ch2: CSF &lt; 60, grey ~85, white ~110).</summary>
     public const float CsfThreshold = 62;
 
+    /// <summary>Cortical voxels darker than this are partial-volume CSF in a sulcus.</summary>
+    public const float SulcusThreshold = 68;
+
     private static readonly (string Member, string[] AalPrefixes)[] AalGroups =
     [
         ("FrontalLobe", ["Precentral", "Frontal_Sup", "Frontal_Sup_Orb", "Frontal_Mid", "Frontal_Mid_Orb", "Frontal_Inf_Oper", "Frontal_Inf_Tri", "Frontal_Inf_Orb", "Rolandic_Oper", "Supp_Motor_Area", "Olfactory", "Frontal_Sup_Medial", "Frontal_Med_Orb", "Rectus", "Paracentral_Lobule"]),
@@ -61,7 +64,7 @@ internal sealed class BrainSegmentation
         bool[] csf = new bool[grid.Count];
         for (int i = 0; i < grid.Count; i++)
         {
-            tissue[i] = brain[i] && (t1[i] >= CsfThreshold || sources.Aal[i] > 0);
+            tissue[i] = brain[i] && (t1[i] >= CsfThreshold || segmentation.Labels[i] > 0);
             csf[i] = brain[i] && t1[i] < CsfThreshold && sources.Aal[i] == 0;
         }
 
@@ -102,9 +105,12 @@ internal sealed class BrainSegmentation
             memberOfLabel[index] = Id(member == "Vermis" ? member : member + side);
         }
 
+        // Cortex keeps only voxels brighter than CSF, so the sulci stay open between the gyri.
+        var cortical = new HashSet<int>(memberOfLabel.Values.Where(id => Growing.Contains(Catalogue.KeyOf(Objects[id - 1]))));
+        float[] t1 = sources.T1.Values;
         for (int i = 0; i < Grid.Count; i++)
         {
-            if (memberOfLabel.TryGetValue(sources.Aal[i], out int id))
+            if (memberOfLabel.TryGetValue(sources.Aal[i], out int id) && (t1[i] >= SulcusThreshold || !cortical.Contains(id)))
             {
                 Labels[i] = id;
             }

@@ -57,6 +57,7 @@ internal sealed class QuadricDecimator
 
         var decimator = new QuadricDecimator(mesh);
         decimator.Run(targetTriangles);
+        decimator.RemoveSlivers();
         return decimator.Result();
     }
 
@@ -83,6 +84,55 @@ internal sealed class QuadricDecimator
 
             TryCollapse(candidate.A, candidate.B, candidate.Target);
         }
+    }
+
+    // Needles and caps left over (from the input or from collapses that only improved them) are collapsed away.
+    private void RemoveSlivers()
+    {
+        const double SliverDegrees = 3;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool changed = false;
+            for (int t = 0; t < _triangleAlive.Length; t++)
+            {
+                if (!_triangleAlive[t] || MinimumAngle(t) >= SliverDegrees)
+                {
+                    continue;
+                }
+
+                for (int e = 0; e < 3 && _triangleAlive[t]; e++)
+                {
+                    int a = _triangles[(3 * t) + e], b = _triangles[(3 * t) + ((e + 1) % 3)];
+                    var (_, optimum) = Optimal(a, b);
+                    foreach (var target in (Vector3D[])[optimum, (_positions[a] + _positions[b]) / 2, _positions[a], _positions[b]])
+                    {
+                        if (TryCollapse(Math.Min(a, b), Math.Max(a, b), target))
+                        {
+                            changed = true;
+                            break;
+                        }
+                    }
+                }
+            }
+
+            if (!changed)
+            {
+                return;
+            }
+        }
+    }
+
+    private double MinimumAngle(int t)
+    {
+        Vector3D a = _positions[_triangles[3 * t]], b = _positions[_triangles[(3 * t) + 1]], c = _positions[_triangles[(3 * t) + 2]];
+        static double Angle(Vector3D at, Vector3D p, Vector3D q)
+        {
+            Vector3D u = p - at, v = q - at;
+            double lengths = u.Length * v.Length;
+            return lengths == 0 ? 0 : Math.Acos(Math.Clamp(Vector3D.Dot(u, v) / lengths, -1, 1)) * 180 / Math.PI;
+        }
+
+        return Math.Min(Angle(a, b, c), Math.Min(Angle(b, c, a), Angle(c, a, b)));
     }
 
     private void Push(int a, int b)
@@ -199,8 +249,10 @@ internal sealed class QuadricDecimator
             }
         }
 
-        // A tetrahedron-like neighbourhood would collapse to a doubled triangle.
-        return NeighbourSet(a).Count > 3 && NeighbourSet(b).Count > 3;
+        // Every vertex must keep at least three neighbours, or two triangles would fold onto each other.
+        var merged = NeighbourSet(a);
+        merged.UnionWith(NeighbourSet(b));
+        return merged.Count - 2 >= 3 && shared.All(v => NeighbourSet(v).Count >= 4);
     }
 
     private bool FaceStaysSound(int t, int moving, Vector3D target)

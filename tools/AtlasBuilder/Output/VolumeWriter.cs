@@ -45,7 +45,7 @@ internal static class VolumeWriter
         var origin = grid.VoxelToMm.Apply(x0, y0, z0);
         var step = grid.VoxelToMm.Apply(x0 + 1, y0 + 1, z0 + 1) - origin;
         using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             writer.WriteString("file", DataFile);
