@@ -11,7 +11,7 @@ namespace AtlasBuilder.Tests;
 /// <summary>Checks the committed .glb files and layout against the atlas's rules (the build itself is not run).</summary>
 public class CommittedAssetTests
 {
-    private static readonly string Models = Path.Combine(RepositoryRoot(), "src", "Brennox", "assets", "Models");
+    private static readonly string Models = TestPaths.Models;
 
     private static readonly Lazy<Dictionary<string, (string Folder, string File, TriangleMesh Mesh)>> Meshes = new(LoadAllMeshes);
 
@@ -212,15 +212,4 @@ public class CommittedAssetTests
     private static JsonDocument Layout() => JsonDocument.Parse(File.ReadAllText(Path.Combine(Models, "Atlas", "layout.json")));
 
     private static Vector3D Vector(JsonElement array) => new(array[0].GetDouble(), array[1].GetDouble(), array[2].GetDouble());
-
-    private static string RepositoryRoot()
-    {
-        var directory = new DirectoryInfo(AppContext.BaseDirectory);
-        while (directory is not null && !File.Exists(Path.Combine(directory.FullName, "Brennox.sln")))
-        {
-            directory = directory.Parent;
-        }
-
-        return directory?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
 }

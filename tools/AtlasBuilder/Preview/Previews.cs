@@ -21,7 +21,9 @@ internal static class Previews
         SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-below.png"), brain, SoftwareRenderer.Below, Width, Height);
         SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-skull.png"), Of("SkullBones"), SoftwareRenderer.Oblique, Width, Height);
         SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-deep.png"), Of("DeepNuclei", "Ventricles", "PosteriorFossa"), SoftwareRenderer.Left, Width, Height);
-        SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-base.png"), Of("PosteriorFossa", "VascularSystem", "CranialNerves"), SoftwareRenderer.Below, Width, Height);
+        var baseOfBrain = Of("PosteriorFossa", "VascularSystem", "CranialNerves");
+        SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-base.png"), baseOfBrain, SoftwareRenderer.Below, Width, Height);
+        SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-base-side.png"), baseOfBrain, SoftwareRenderer.Left, Width, Height);
         var cortex = areas.First(a => a.Name == "HarvardOxfordCortex").Objects.Select(o => (o.Mesh!, o.Colour)).ToList();
         SoftwareRenderer.RenderPng(Path.Combine(folder, "atlas-areas.png"), cortex, SoftwareRenderer.Left, Width, Height);
         var tracts = areas.First(a => a.Name == "WhiteMatterTracts").Objects.Select(o => (o.Mesh!, o.Colour)).ToList();
