@@ -113,4 +113,23 @@ public class HitTestTests
         Assert.True(text.Glyphs[1].Origin.X > text.Glyphs[0].Origin.X);
         Assert.InRange(text.Glyphs[0].Origin.X, image.ScreenRect.XMin, image.ScreenRect.XMin + 1);
     }
+
+    [Fact]
+    public void Sliced_sprites_reach_the_renderer_with_their_border_and_pixel_scale()
+    {
+        UiFixture ui = new(960, 540);
+        Texture2D texture = new(32, 32);
+        Image panel = ui.Box("Panel", 10, 10, 200, 120);
+        panel.Sprite = Sprite.FromTexture(texture, new Vector4(8, 8, 8, 8));
+        panel.Type = ImageType.Sliced;
+
+        UiImageDraw draw = Assert.IsType<UiImageDraw>(Assert.Single(UiDrawList.Collect(ui.World)));
+
+        Assert.Same(texture, draw.Sprite!.Texture);
+        Assert.Equal(new Rect(0, 0, 32, 32), draw.Sprite.Region);
+        Assert.Equal(ImageType.Sliced, draw.Type);
+        Assert.Equal(0.5f, draw.PixelScale);
+        Assert.Equal(new Rect(5, 5, 100, 60), draw.ScreenRect);
+        Assert.Equal(new Vector2(32, 32), panel.NativeSize);
+    }
 }

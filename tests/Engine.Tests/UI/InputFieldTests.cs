@@ -213,4 +213,23 @@ public class InputFieldTests
         Assert.InRange(form.Field.Text.Length, 0, 16);
         Assert.StartsWith(form.Field.Text, "abcdefghijklmnopqrstuvwxyz", StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Long_text_scrolls_so_the_caret_stays_inside_the_field()
+    {
+        Form form = new();
+        form.Focus();
+        form.Ui.Type("Arteria carotis interna, pars cavernosa et pars cerebralis");
+        form.Ui.Step(40);
+        Rect area = ((RectTransform)form.Field.TextComponent!.Transform.Parent!).ScreenRect;
+        Rect caretAtEnd = form.Field.Caret!.RectTransform.ScreenRect;
+
+        form.Ui.Tap(Key.Home);
+        form.Ui.Step(40);
+        Rect caretAtStart = form.Field.Caret.RectTransform.ScreenRect;
+
+        Assert.InRange(caretAtEnd.XMax, area.XMin, area.XMax + 0.5f);
+        Assert.True(caretAtEnd.XMin > area.Center.X);
+        Assert.InRange(caretAtStart.XMin, area.XMin - 0.5f, area.XMin + 1);
+    }
 }
