@@ -26,7 +26,10 @@ internal static class SkullSegmentation
     /// <summary>Bone name per voxel (null where there is no bone); <paramref name="fromEnvelope"/> is the distance outside the envelope.</summary>
     public static string?[] Bones(VoxelGrid grid, float[] fromEnvelope, bool[] head)
     {
-        float[] insideHead = VoxelOps.Distance(grid, VoxelOps.Not(head));
+        // Cortical bone, air cells and the ear canals are dark in T1 like the air outside; a wide closing
+        // bridges them so the skull base is not cut open where they reach the surface.
+        bool[] closedHead = VoxelOps.FillHoles(grid, VoxelOps.Close(grid, head, 9));
+        float[] insideHead = VoxelOps.Distance(grid, VoxelOps.Not(closedHead));
         var bones = new string?[grid.Count];
         for (int i = 0; i < grid.Count; i++)
         {
@@ -36,7 +39,7 @@ internal static class SkullSegmentation
             }
 
             var p = grid.Mm(i);
-            if (p.Z < -62 || (p.Z < -44 && Math.Abs(p.X) < 16 && p.Y is > -52 and < -18))
+            if (p.Z < -69 || (p.Z < -44 && Math.Abs(p.X) < 16 && p.Y is > -52 and < -18))
             {
                 continue; // below the skull base, and the foramen magnum
             }
