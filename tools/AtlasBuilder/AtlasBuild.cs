@@ -28,7 +28,7 @@ internal sealed class AtlasBuild(BuildPaths paths, TextWriter log)
         bool[] head = SkullSegmentation.HeadMask(sources);
         bool[] envelope = SkullSegmentation.BrainEnvelope(grid, brain.BrainMask);
         float[] fromEnvelope = VoxelOps.Distance(grid, envelope);
-        string?[] bones = SkullSegmentation.Bones(grid, fromEnvelope, head);
+        string?[] bones = SkullSegmentation.Bones(grid, envelope, fromEnvelope, head);
         var tubes = TubeModels.Load(Path.Combine(paths.Data, "vessels-nerves.json"));
         var tubeOf = TubeModels.Objects(tubes).ToDictionary(t => t.Object);
         double EnvelopeDistance(Vector3D mm)
@@ -54,7 +54,7 @@ internal sealed class AtlasBuild(BuildPaths paths, TextWriter log)
             }
             else if (family.Name == "SkullBones")
             {
-                mesh = SurfaceBuilder.FromMask(grid, v => bones[v] == member.Object, new SurfaceSettings(member.Budget, 1.0));
+                mesh = SurfaceBuilder.FromMask(grid, v => bones[v] == member.Object, new SurfaceSettings(member.Budget, 1.2, 30));
             }
             else
             {

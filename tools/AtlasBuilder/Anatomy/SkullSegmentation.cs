@@ -19,24 +19,33 @@ internal static class SkullSegmentation
         return VoxelOps.FillHoles(grid, VoxelOps.Close(grid, head, 3));
     }
 
-    /// <summary>Bone name per voxel (null where there is no bone).</summary>
     /// <summary>The brain with its sulci and cavities closed: the inner surface of the dura.</summary>
     public static bool[] BrainEnvelope(VoxelGrid grid, bool[] brain) => VoxelOps.FillHoles(grid, VoxelOps.Close(grid, brain, 6));
 
-    /// <summary>Bone name per voxel (null where there is no bone); <paramref name="fromEnvelope"/> is the distance outside the envelope.</summary>
-    public static string?[] Bones(VoxelGrid grid, float[] fromEnvelope, bool[] head)
+    /// <summary>
+    /// Bone name per voxel (null where there is no bone): from 1.5 mm outside the envelope (inner table)
+    /// to 8 mm outside its smoothed form (outer table), and at least 4 mm inside the scalp.
+    /// </summary>
+    public static string?[] Bones(VoxelGrid grid, bool[] envelope, float[] fromEnvelope, bool[] head)
     {
-        float[] insideHead = VoxelOps.Distance(grid, VoxelOps.Not(head));
+        // Cortical bone, air cells and the ear canals are dark in T1 like the air outside; a wide closing
+        // bridges them so the skull base is not cut open where they reach the surface.
+        bool[] closedHead = VoxelOps.FillHoles(grid, VoxelOps.Close(grid, head, 9));
+        float[] insideHead = VoxelOps.Distance(grid, VoxelOps.Not(closedHead));
+        // The outer table is smooth: it follows a heavily blurred envelope rather than the gyral bumps.
+        var blurred = envelope.Select(e => e ? 1f : 0f).ToArray();
+        Meshing.GaussianBlur.Apply(blurred, grid.Nx, grid.Ny, grid.Nz, 4);
+        float[] fromSmoothEnvelope = VoxelOps.Distance(grid, [.. blurred.Select(v => v > 0.5f)]);
         var bones = new string?[grid.Count];
         for (int i = 0; i < grid.Count; i++)
         {
-            if (fromEnvelope[i] <= 1.5 || fromEnvelope[i] > 8.5 || insideHead[i] <= 4)
+            if (fromEnvelope[i] <= 1.5 || fromSmoothEnvelope[i] > 8 || insideHead[i] <= 4)
             {
                 continue;
             }
 
             var p = grid.Mm(i);
-            if (p.Z < -62 || (p.Z < -44 && Math.Abs(p.X) < 16 && p.Y is > -52 and < -18))
+            if (p.Z < -69 || (p.Z < -44 && Math.Abs(p.X) < 16 && p.Y is > -52 and < -18))
             {
                 continue; // below the skull base, and the foramen magnum
             }
