@@ -52,8 +52,11 @@ public sealed partial class MeshBvh
     public static MeshBvh Build(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        return new Builder(mesh.Vertices, mesh.Indices).Build(mesh.Version);
+        return Build(mesh.Vertices, mesh.Indices, mesh.Version);
     }
+
+    internal static MeshBvh Build(Vector3[] vertices, int[] indices, int meshVersion) =>
+        new Builder(vertices, indices).Build(meshVersion);
 
     /// <summary>
     /// The closest triangle hit within <paramref name="maxDistance"/> (which may be infinite), from either
