@@ -7,9 +7,10 @@ using Brennox.Engine;
 namespace Brennox.Benchmarks;
 
 /// <summary>
-/// Closest-hit ray casts against a noisy sphere of 1 000 000 triangles: incoherent rays through the
-/// shared hierarchy and by brute force over every triangle, and the hierarchy's build. Ray benchmarks
-/// report the time per ray (one operation = one ray), so rays per second = 1e9 / mean in ns.
+/// Closest-hit ray casts against a noisy sphere (1 000 000 triangles, plus two smaller sizes to show how
+/// the cost grows): incoherent rays through the shared hierarchy and by brute force over every triangle,
+/// and the hierarchy's build. Ray benchmarks report the time per ray (one operation = one ray), so rays
+/// per second = 1e9 / mean in ns.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6)]
 [MemoryDiagnoser]
@@ -17,6 +18,10 @@ public class RaycastBenchmarks
 {
     private const int HierarchyRaysPerInvoke = 200_000;
     private const int BruteForceRaysPerInvoke = 4;
+
+    /// <summary>Triangles: 2 × rings × segments of the sphere, with twice as many segments as rings.</summary>
+    [Params(10_000, 250_000, 1_000_000)]
+    public int Triangles { get; set; }
 
     private Mesh _mesh = null!;
     private MeshBvh _hierarchy = null!;
@@ -26,7 +31,8 @@ public class RaycastBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _mesh = NoisySphere.Create(rings: 500, segments: 1000, seed: 1);
+        int rings = (int)MathF.Round(MathF.Sqrt(Triangles / 4f));
+        _mesh = NoisySphere.Create(rings, 2 * rings, seed: 1);
         _hierarchy = MeshBvh.Build(_mesh);
         _rays = NoisySphere.CreateRays(1_000_000, seed: 2);
     }

@@ -5,7 +5,7 @@ using System.Runtime.Intrinsics;
 namespace Brennox.Engine;
 
 // Building: a binary hierarchy by binned surface-area heuristic, laid out depth first, then collapsed into
-// four-wide nodes.
+// eight-wide nodes.
 public sealed partial class MeshBvh
 {
     private const int BinCount = 16;
@@ -115,8 +115,8 @@ public sealed partial class MeshBvh
         }
 
         /// <summary>
-        /// Four-wide nodes from the binary tree: each takes its binary node's children and keeps opening
-        /// the inner child with the largest surface until it holds four.
+        /// Eight-wide nodes from the binary tree: each takes its binary node's children and keeps opening
+        /// the inner child with the largest surface until it holds eight.
         /// </summary>
         private static WideNode[] Collapse(Node[] binary)
         {
