@@ -47,13 +47,22 @@ public static class GalleryScene
         page.Stretch(left: SidebarWidth);
         BuildHeader(page);
 
-        RectTransform grid = UiFactory.CreateRect(page, "Cards", Vector2.Zero);
-        grid.Stretch(left: 40, bottom: 32, right: 40, top: 128);
+        // The cards flow into as many columns as fit and scroll when a window is too short for them.
+        RectTransform viewport = UiFactory.CreateRect(page, "Cards Viewport", Vector2.Zero);
+        viewport.Stretch(left: 40, bottom: 32, right: 40, top: 128);
+        viewport.GameObject.AddComponent<RectMask>();
+        ScrollRect scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        RectTransform grid = UiFactory.CreateRect(viewport, "Cards", Vector2.Zero);
+        grid.AnchorMin = new Vector2(0, 1);
+        grid.AnchorMax = Vector2.One;
+        grid.Pivot = new Vector2(0.5f, 1);
+        grid.SizeDelta = Vector2.Zero;
         GridLayoutGroup cards = grid.GameObject.AddComponent<GridLayoutGroup>();
         cards.CellSize = new Vector2(CardWidth, CardHeight);
         cards.Spacing = new Vector2(Theme.SpaceXl, Theme.SpaceXl);
-        cards.Constraint = GridConstraint.FixedColumnCount;
-        cards.ConstraintCount = 4;
+        grid.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = grid;
 
         BuildButtons(Card(grid, "Buttons", "Actions in panels and toolbars"));
         BuildToggles(Card(grid, "Toggles", "Switches, check boxes and segments"));
@@ -136,7 +145,7 @@ public static class GalleryScene
         crumb.RectTransform.Stretch(0, 66, 600, 8);
         Text title = UiFactory.CreateText(header, "Title", "Design system", Theme.TitleSize, Theme.TextPrimary, bold: true);
         title.RectTransform.Stretch(0, 28, 600, 28);
-        Text subtitle = UiFactory.CreateText(header, "Subtitle", "Every control of the Brennox interface, in the theme the atlas, quiz and dashboard share.",
+        Text subtitle = UiFactory.CreateText(header, "Subtitle", "Every control of the Brennox interface, in one shared theme.",
             Theme.BodySize, Theme.TextSecondary);
         subtitle.RectTransform.Stretch(0, 0, 600, 68);
 
@@ -260,11 +269,11 @@ public static class GalleryScene
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Image track = UiFactory.CreateImage(card, "Progress", Theme.Border, new Vector2(0, 8), Theme.RadiusPill);
         UiFactory.AddLayoutElement(track.RectTransform);
+        // The fill spans 70 % of the track through its anchors, keeping its rounded end.
         Image fill = UiFactory.CreateImage(track.Transform, "Fill", Theme.Accent, Vector2.Zero, Theme.RadiusPill);
-        fill.RectTransform.Stretch();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.7f;
+        fill.RectTransform.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0.7f, 1);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
     }
 
     static void BuildList(RectTransform card)

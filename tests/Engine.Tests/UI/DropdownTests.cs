@@ -54,6 +54,7 @@ public class DropdownTests
     [InlineData("escape")]
     [InlineData("outside")]
     [InlineData("inactive")]
+    [InlineData("focus")]
     public void The_open_list_closes_without_a_change(string how)
     {
         (UiFixture ui, Dropdown dropdown, List<int> changes) = Build();
@@ -71,6 +72,9 @@ public class DropdownTests
             case "outside":
                 ui.Click(new System.Numerics.Vector2(1800, 100));
                 break;
+            case "focus":
+                UiFactory.CreateButton(ui.Root, "Other", "Other").Select();
+                break;
             default:
                 dropdown.GameObject.SetActive(false);
                 break;
@@ -81,6 +85,22 @@ public class DropdownTests
         Assert.DoesNotContain(ui.World.FindAll<ScrollRect>(), scroll => scroll.Name == "Dropdown List");
         Assert.Empty(changes);
         Assert.Equal(0, dropdown.Value);
+    }
+
+    [Fact]
+    public void Tab_walks_into_the_open_list_and_enter_chooses()
+    {
+        (UiFixture ui, Dropdown dropdown, List<int> changes) = Build();
+        ui.Click(dropdown);
+        ui.Tap(Key.Tab);
+        ui.Tap(Key.Tab);
+        Assert.True(dropdown.IsExpanded);
+        Assert.Equal(dropdown.Items[1].GameObject, ui.Events.CurrentSelected);
+
+        ui.Tap(Key.Enter);
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([1], changes);
     }
 
     [Fact]

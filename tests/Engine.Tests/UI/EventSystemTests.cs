@@ -139,4 +139,24 @@ public class EventSystemTests
 
         Assert.Equal(outer.ScrollSensitivity, outer.Content.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void A_touch_taps_a_button_and_counts_as_over_the_interface_while_down()
+    {
+        Screen screen = new();
+        Vector2 centre = UiFixture.Center(screen.Login);
+        InputState input = screen.Ui.World.Input;
+
+        input.SetTouches([new Touch(4, centre, Vector2.Zero, TouchPhase.Began)]);
+        screen.Ui.Step();
+        Assert.True(screen.Ui.Events.IsPointerOverUI(4));
+        Assert.False(screen.Ui.Events.IsPointerOverUI(5));
+        input.SetTouches([new Touch(4, centre, Vector2.Zero, TouchPhase.Ended)]);
+        screen.Ui.Step();
+        input.SetTouches([]);
+        screen.Ui.Step();
+
+        Assert.Equal(1, screen.Clicks);
+        Assert.False(screen.Ui.Events.IsPointerOverUI(4));
+    }
 }

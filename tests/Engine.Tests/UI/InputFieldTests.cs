@@ -44,6 +44,11 @@ public class InputFieldTests
         Assert.Equal(["change:optic", "change:L optic"], form.Log);
         Assert.False(form.Field.Placeholder!.Enabled);
         Assert.Equal("L optic", form.Field.TextComponent!.Content);
+
+        form.Field.SelectAll();
+        form.Field.CaretPosition = 99;
+        Assert.Equal(7, form.Field.CaretPosition);
+        Assert.False(form.Field.HasSelection);
     }
 
     [Fact]
@@ -72,7 +77,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Mouse_press_places_the_caret_and_a_drag_selects()
+    public void Mouse_press_places_the_caret_a_drag_selects_and_a_double_click_takes_the_word()
     {
         Form form = new();
         form.Focus();
@@ -87,6 +92,10 @@ public class InputFieldTests
 
         form.Ui.Drag(AtIndex(5), AtIndex(12));
         Assert.Equal("medulla", form.Field.SelectedText);
+
+        form.Ui.Click(AtIndex(2));
+        form.Ui.Click(AtIndex(2));
+        Assert.Equal("pons", form.Field.SelectedText);
     }
 
     [Fact]
@@ -203,5 +212,24 @@ public class InputFieldTests
 
         Assert.InRange(form.Field.Text.Length, 0, 16);
         Assert.StartsWith(form.Field.Text, "abcdefghijklmnopqrstuvwxyz", StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Long_text_scrolls_so_the_caret_stays_inside_the_field()
+    {
+        Form form = new();
+        form.Focus();
+        form.Ui.Type("Arteria carotis interna, pars cavernosa et pars cerebralis");
+        form.Ui.Step(40);
+        Rect area = ((RectTransform)form.Field.TextComponent!.Transform.Parent!).ScreenRect;
+        Rect caretAtEnd = form.Field.Caret!.RectTransform.ScreenRect;
+
+        form.Ui.Tap(Key.Home);
+        form.Ui.Step(40);
+        Rect caretAtStart = form.Field.Caret.RectTransform.ScreenRect;
+
+        Assert.InRange(caretAtEnd.XMax, area.XMin, area.XMax + 0.5f);
+        Assert.True(caretAtEnd.XMin > area.Center.X);
+        Assert.InRange(caretAtStart.XMin, area.XMin - 0.5f, area.XMin + 1);
     }
 }

@@ -85,6 +85,23 @@ public class LayoutGroupTests
         Assert.Equal(new Rect(0, 0, 100, 50), children[4].ScreenRect);
     }
 
+    [Theory]
+    [InlineData(350, 3, 2)]
+    [InlineData(100, 1, 5)]
+    [InlineData(1000, 5, 1)]
+    public void A_flexible_grid_fits_as_many_columns_as_the_width_allows(float width, int columns, int rows)
+    {
+        (UiFixture ui, RectTransform group, RectTransform[] children) = Build<GridLayoutGroup>(new(width, 500), Enumerable.Repeat(Vector2.One, 5).ToArray());
+        GridLayoutGroup grid = group.GetComponent<GridLayoutGroup>()!;
+        grid.CellSize = new Vector2(100, 40);
+        grid.Spacing = new Vector2(10, 10);
+        ui.Step();
+
+        Assert.Equal(columns, children.Select(child => child.ScreenRect.X).Distinct().Count());
+        Assert.Equal(rows, children.Select(child => child.ScreenRect.Y).Distinct().Count());
+        Assert.Equal((rows * 40) + ((rows - 1) * 10), grid.GetLayoutSizes(1).Preferred);
+    }
+
     [Fact]
     public void A_wrapped_label_in_a_fitted_column_is_as_tall_as_its_lines()
     {
