@@ -116,6 +116,22 @@ public sealed partial class AtlasContentTests
         }
     }
 
+    /// <summary>The places are resolved by the atlas builder; a landmark file changed without a rebuild
+    /// leaves the shipped layout without (or with a stale set of) places.</summary>
+    [Fact]
+    public void ShippedLayoutHoldsOneResolvedPlaceForEveryLandmark()
+    {
+        using var layout = JsonDocument.Parse(File.ReadAllText(
+            Path.Combine(AppContext.BaseDirectory, "assets", "Models", "Atlas", "layout.json")));
+        var resolved = layout.RootElement.GetProperty("landmarks").EnumerateArray()
+            .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("object").GetString()!))
+            .ToList();
+
+        var authored = Landmarks().Select(l => (l.Name, l.Object)).ToList();
+
+        Assert.Equal(authored.Order(), resolved.Order());
+    }
+
     [Fact]
     public void EveryLabelAnchorHasALandmarkAndFollowsTheAnchorNameRules()
     {
