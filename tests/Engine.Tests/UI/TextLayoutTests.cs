@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Brennox.Engine.UI;
 
 namespace Brennox.Engine.Tests.UI;

@@ -1,0 +1,69 @@
+namespace Brennox.Engine.UI;
+
+/// <summary>What a text field accepts and how it shows it.</summary>
+public enum ContentType
+{
+    Standard,
+
+    /// <summary>The characters of an e-mail address, one "@" at most, no spaces.</summary>
+    EmailAddress,
+
+    /// <summary>Any text, shown as bullets; never copied or cut to the clipboard.</summary>
+    Password,
+}
+
+/// <summary>The pure text rules of a text field: character filtering and word boundaries.</summary>
+public static class TextEditing
+{
+    const string EmailSymbols = "!#$%&'*+-/=?^_`{|}~.@";
+
+    /// <summary>Whether <paramref name="c"/> may be inserted at <paramref name="index"/> of <paramref name="text"/>.</summary>
+    public static bool Accepts(ContentType contentType, string text, int index, char c)
+    {
+        if (char.IsControl(c) || c is '\n' or '\r')
+        {
+            return false;
+        }
+        if (contentType != ContentType.EmailAddress)
+        {
+            return true;
+        }
+        if (c == '@')
+        {
+            return !text.Contains('@');
+        }
+        return char.IsAsciiLetterOrDigit(c) || EmailSymbols.Contains(c);
+    }
+
+    /// <summary>The caret index one word to the right: past the rest of this word and the separators after it.</summary>
+    public static int NextWordEnd(string text, int index)
+    {
+        int i = index;
+        while (i < text.Length && IsWordChar(text[i]))
+        {
+            i++;
+        }
+        while (i < text.Length && !IsWordChar(text[i]))
+        {
+            i++;
+        }
+        return i == index ? Math.Min(text.Length, index + 1) : i;
+    }
+
+    /// <summary>The caret index one word to the left: back over separators, then to the word's start.</summary>
+    public static int PreviousWordStart(string text, int index)
+    {
+        int i = index;
+        while (i > 0 && !IsWordChar(text[i - 1]))
+        {
+            i--;
+        }
+        while (i > 0 && IsWordChar(text[i - 1]))
+        {
+            i--;
+        }
+        return i;
+    }
+
+    static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '_';
+}
