@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Brennox.Engine.Tests.Geometry;
+
+public class MeshBvhTests
+{
+    [Fact]
+    public void ClosestHitsMatchBruteForceOnRandomRays()
+    {
+        Mesh mesh = TestMeshes.RandomSoup(20_000, 1f, seed: 7);
+        MeshBvh bvh = MeshBvh.Build(mesh);
+        var random = new Random(11);
+        int hits = 0;
+
+        for (int i = 0; i < 2_000; i++)
+        {
+            // Half the rays start outside the soup, half inside it.
+            Vector3 origin = TestMeshes.RandomVector(random) * (i % 2 == 0 ? 3f : 0.9f);
+            Vector3 direction = Vector3.Normalize((TestMeshes.RandomVector(random) * 0.8f) - origin + new Vector3(1e-3f));
+            var ray = new Ray(origin, direction);
+
+            (int triangle, float distance) = BruteForce(mesh, ray);
+            bool hit = bvh.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, out MeshHit found);
+
+            Assert.Equal(triangle >= 0, hit);
+            if (hit)
+            {
+                hits++;
+                Assert.Equal(triangle, found.TriangleIndex);
+                Assert.InRange(found.Distance, distance - 1e-5f, distance + 1e-5f);
+            }
+        }
+        Assert.True(hits > 500, $"only {hits} rays hit; the test would prove little");
+    }
+
+    [Fact]
+    public void LengthLimitIsInclusiveAndMayBeInfinite()
+    {
+        MeshBvh bvh = MeshBvh.Build(TestMeshes.Quad());
+        Vector3 origin = new(0.25f, 0.5f, -2f);
+
+        Assert.True(bvh.Raycast(origin, Vector3.UnitZ, float.PositiveInfinity, out _));
+        Assert.True(bvh.Raycast(origin, Vector3.UnitZ, 2f, out MeshHit hit));
+        Assert.Equal(2f, hit.Distance);
+        Assert.False(bvh.Raycast(origin, Vector3.UnitZ, 1.999f, out _));
+        Assert.False(bvh.Raycast(origin, Vector3.UnitZ, float.NaN, out _));
+    }
+
+    [Fact]
+    public void BarycentricWeightsRebuildTheHitPoint()
+    {
+        Mesh quad = TestMeshes.Quad();
+        Vector3 origin = new(0.7f, 0.2f, 3f);
+
+        Assert.True(MeshBvh.Build(quad).Raycast(origin, -Vector3.UnitZ, float.PositiveInfinity, out MeshHit hit));
+
+        int first = hit.TriangleIndex * 3;
+        Vector3 point = (quad.Vertices[quad.Indices[first]] * hit.Barycentric.X)
+            + (quad.Vertices[quad.Indices[first + 1]] * hit.Barycentric.Y)
+            + (quad.Vertices[quad.Indices[first + 2]] * hit.Barycentric.Z);
+        Assert.Equal(1, hit.TriangleIndex);
+        Assert.Equal(0.7f, point.X, 5);
+        Assert.Equal(0.2f, point.Y, 5);
+    }
+
+    [Fact]
+    public void TheSharedHierarchyIsBuiltOncePerMeshVersion()
+    {
+        Mesh mesh = TestMeshes.Cube();
+
+        MeshBvh first = MeshBvh.Of(mesh);
+        Assert.Same(first, MeshBvh.Of(mesh));
+
+        mesh.Vertices = [.. mesh.Vertices.Select(vertex => vertex * 2f)];
+        MeshBvh rebuilt = MeshBvh.Of(mesh);
+        Assert.NotSame(first, rebuilt);
+        Assert.True(rebuilt.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, float.PositiveInfinity, out MeshHit hit));
+        Assert.Equal(4f, hit.Distance, 5);
+    }
+
+    [Fact]
+    public void DegenerateInputsGiveNoHits()
+    {
+        Assert.False(MeshBvh.Build(new Mesh()).Raycast(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, out _));
+
+        // Many triangles in one spot cannot be split; they stay one leaf and are still found.
+        var stacked = new Mesh
+        {
+            Vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)],
+            Indices = [.. Enumerable.Repeat(new[] { 0, 1, 2 }, 50).SelectMany(triangle => triangle)],
+        };
+        Assert.True(MeshBvh.Build(stacked).Raycast(new Vector3(0.2f, 0.2f, -1), Vector3.UnitZ, float.PositiveInfinity, out _));
+    }
+
+    private static (int Triangle, float Distance) BruteForce(Mesh mesh, Ray ray)
+    {
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < mesh.TriangleCount; i++)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[3 * i]], b = mesh.Vertices[mesh.Indices[(3 * i) + 1]], c = mesh.Vertices[mesh.Indices[(3 * i) + 2]];
+            if (RayIntersection.Triangle(ray, a, b, c, out float distance, out _) && distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return (best, bestDistance);
+    }
+}
