@@ -18,6 +18,8 @@ internal sealed class BenchmarkScene
     public const int Rows = 10;
     public static readonly Vector3 CameraPosition = new(0, 0, -13);
     public const float FieldOfView = 50;
+    public const float NearClip = 0.1f;
+    public const float FarClip = 100f;
 
     public BenchmarkScene()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 using Brennox.Engine;
@@ -56,10 +55,9 @@ internal sealed unsafe class MinimalRaylibLoop : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(214, 200, 180, 255);
     }
 
-    /// <summary>Draws one frame of every object; returns the frame time in milliseconds.</summary>
-    public double DrawFrame(IReadOnlyList<BenchmarkObject> objects, Matrix4x4 viewProjection, Stopwatch clock)
+    /// <summary>Draws and presents one frame of every object.</summary>
+    public void DrawFrame(IReadOnlyList<BenchmarkObject> objects, Matrix4x4 viewProjection)
     {
-        long start = clock.ElapsedTicks;
         RaylibApi.BeginDrawing();
         RaylibApi.ClearBackground(new Raylib_cs.Color(18, 24, 32, 255));
         Rlgl.DrawRenderBatchActive();
@@ -73,7 +71,6 @@ internal sealed unsafe class MinimalRaylibLoop : IDisposable
         Rlgl.SetCullFace(GlSpace.CullOurFrontFaces);
         Rlgl.DisableDepthTest();
         RaylibApi.EndDrawing();
-        return (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
     }
 
     private static RaylibMesh Upload(Engine.Mesh source)

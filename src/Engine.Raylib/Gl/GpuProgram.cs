@@ -17,10 +17,10 @@ internal sealed unsafe class GpuProgram : IDisposable
     /// <summary>Sampler uniforms in declaration order, each with its fixed texture unit.</summary>
     public IReadOnlyList<GpuUniform> Samplers { get; }
 
-    public GpuProgram(string name, string vertexFile, string fragmentFile)
+    public GpuProgram(string name, string vertexFile, string fragmentFile, params string[] defines)
     {
         Name = name;
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Read(vertexFile), ShaderSources.Read(fragmentFile));
+        shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Read(vertexFile), ShaderSources.Read(fragmentFile, defines));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The GLSL program '{name}' ({vertexFile}, {fragmentFile}) did not compile or link.");
         var samplers = new List<GpuUniform>();

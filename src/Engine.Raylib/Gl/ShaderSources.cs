@@ -6,10 +6,13 @@ namespace Brennox.Engine.Raylib.Gl;
 /// <summary>GLSL sources embedded in this assembly, with <c>#include "file"</c> expanded.</summary>
 internal static partial class ShaderSources
 {
-    public static string Read(string fileName)
+    /// <param name="defines">Names defined right after the #version line.</param>
+    public static string Read(string fileName, params string[] defines)
     {
-        string text = ReadRaw(fileName);
-        return IncludeLine().Replace(text, match => ReadRaw(match.Groups[1].Value));
+        string text = IncludeLine().Replace(ReadRaw(fileName), match => ReadRaw(match.Groups[1].Value));
+        if (defines.Length == 0) return text;
+        int lineEnd = text.IndexOf('\n') + 1;
+        return text[..lineEnd] + string.Concat(defines.Select(name => $"#define {name}\n")) + text[lineEnd..];
     }
 
     private static string ReadRaw(string fileName)

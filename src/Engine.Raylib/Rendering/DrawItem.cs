@@ -12,13 +12,14 @@ internal struct DrawItem
     public int IndexCount;
     public Material Material;
     public ShaderPass Pass;
+    public GpuProgram Program;
     public Matrix4x4 Model;
     public float Distance;
 
     /// <summary>Opaque: by program (fewer switches), then front to back (early depth rejection).</summary>
     public static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        int byProgram = a.Pass.Program.Id.CompareTo(b.Pass.Program.Id);
+        int byProgram = a.Program.Id.CompareTo(b.Program.Id);
         return byProgram != 0 ? byProgram : a.Distance.CompareTo(b.Distance);
     }
 

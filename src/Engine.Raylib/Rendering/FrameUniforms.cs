@@ -18,7 +18,7 @@ internal readonly struct FrameUniforms(Matrix4x4 viewProjection, Vector3 eye, Li
         GpuProgram.SetVector3(program.Location("u_CameraPosition"), eye);
         Vector3 direction = light is null ? DefaultLightDirection : light.Transform.Forward;
         Vector3 color = light is null ? new Vector3(1f) : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-        GpuProgram.SetVector3(program.Location("u_LightDirection"), direction);
+        GpuProgram.SetVector3(program.Location("u_ToLight"), -Vector3.Normalize(direction));
         GpuProgram.SetVector3(program.Location("u_LightColor"), color);
         int shadowUnit = program.Uniforms.TryGetValue("u_ShadowMap", out var sampler) ? sampler.TextureUnit : -1;
         if (shadows is not null && light is not null && shadowUnit >= 0)

@@ -134,13 +134,15 @@ internal sealed class SceneRenderer : IDisposable
                 if (material is null) continue;
                 // Materials beyond the sub-meshes draw the last sub-mesh again (the section back pass).
                 var sub = subMeshes[Math.Min(i, subMeshes.Count - 1)];
+                var pass = shaders.Get(material.ShaderName);
                 var item = new DrawItem
                 {
                     Mesh = gpu,
                     FirstIndex = sub.IndexStart,
                     IndexCount = sub.IndexCount,
                     Material = material,
-                    Pass = shaders.Get(material.ShaderName),
+                    Pass = pass,
+                    Program = pass.ProgramFor(material),
                     Model = model,
                     Distance = distance,
                 };
@@ -160,7 +162,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!blended) Rlgl.EnableDepthMask();
         foreach (var item in items)
         {
-            var program = item.Pass.Program;
+            var program = item.Program;
             if (program != current)
             {
                 current = program;

@@ -10,8 +10,20 @@ internal enum FaceMode
     BothFaces,
 }
 
-/// <summary>A GLSL program with the fixed state its shader draws with.</summary>
-internal sealed record ShaderPass(GpuProgram Program, FaceMode Faces, bool Blended, bool WritesDepth);
+/// <summary>
+/// A GLSL program with the fixed state its shader draws with. The member shader has variants by what a
+/// material uses (index: 1 = section cut, 2 = detail texture), so nothing unused costs per fragment.
+/// </summary>
+internal sealed record ShaderPass(GpuProgram Program, FaceMode Faces, bool Blended, bool WritesDepth, GpuProgram[]? MemberVariants = null)
+{
+    public GpuProgram ProgramFor(Material material)
+    {
+        if (MemberVariants is null) return Program;
+        int cut = material.GetVector("_PlaneNormal") == System.Numerics.Vector4.Zero ? 0 : 1;
+        int detail = material.GetTexture("_RealDetailTexture") is null ? 0 : 2;
+        return MemberVariants[cut | detail];
+    }
+}
 
 /// <summary>
 /// Maps material shader names to GLSL programs, compiled on first use. Unknown names draw lit in the
@@ -39,7 +51,8 @@ internal sealed class ShaderCatalog(ILog log) : IDisposable
         if (passes.TryGetValue(shaderName, out var pass)) return pass;
         pass = shaderName switch
         {
-            MemberShader => new ShaderPass(Program("Member.frag"), FaceMode.FrontFaces, false, true),
+            MemberShader => new ShaderPass(Program("Member.frag", "SECTION_CUT", "DETAIL_TEXTURE"), FaceMode.FrontFaces, false, true,
+                [Program("Member.frag"), Program("Member.frag", "SECTION_CUT"), Program("Member.frag", "DETAIL_TEXTURE"), Program("Member.frag", "SECTION_CUT", "DETAIL_TEXTURE")]),
             SectionBackShader => new ShaderPass(Program("SectionBack.frag"), FaceMode.BackFaces, false, true),
             GhostShader => new ShaderPass(Program("Ghost.frag"), FaceMode.FrontFaces, true, false),
             UnlitColorShader or UnlitTextureShader => new ShaderPass(Program("Unlit.frag"), FaceMode.FrontFaces, false, true),
@@ -57,12 +70,13 @@ internal sealed class ShaderCatalog(ILog log) : IDisposable
         return new ShaderPass(Program("Lit.frag"), FaceMode.FrontFaces, false, true);
     }
 
-    private GpuProgram Program(string fragmentFile)
+    private GpuProgram Program(string fragmentFile, params string[] defines)
     {
-        if (!programs.TryGetValue(fragmentFile, out var program))
+        string key = string.Join(' ', [fragmentFile, .. defines]);
+        if (!programs.TryGetValue(key, out var program))
         {
-            program = new GpuProgram(fragmentFile, "Mesh.vert", fragmentFile);
-            programs[fragmentFile] = program;
+            program = new GpuProgram(key, "Mesh.vert", fragmentFile, defines);
+            programs[key] = program;
         }
         return program;
     }

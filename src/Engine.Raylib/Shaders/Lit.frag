@@ -3,7 +3,6 @@
 in vec3 v_WorldPosition;
 in vec3 v_WorldNormal;
 in vec2 v_Uv;
-in vec4 v_LightPosition;
 
 uniform vec4 _BaseColor;
 uniform sampler2D _MainTex;
@@ -17,5 +16,5 @@ void main()
 {
     vec4 color = _BaseColor;
     if (u_HasMainTex != 0) color *= texture(_MainTex, v_Uv);
-    finalColor = vec4(shade(color.rgb, v_WorldNormal, v_WorldPosition, v_LightPosition), color.a);
+    finalColor = vec4(shade(color.rgb, v_WorldNormal, v_WorldPosition), color.a);
 }

@@ -1,6 +1,7 @@
 #version 330
 // Shared vertex stage of the lit and unlit mesh shaders: world-space position and normal
-// (the engine's left-handed frame), texture coordinates and the light-space position for shadows.
+// (the engine's left-handed frame) and texture coordinates. Few varyings: the software rasteriser
+// interpolates every one per fragment.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -8,12 +9,10 @@ in vec3 vertexNormal;
 uniform mat4 u_Model;
 uniform mat4 u_NormalMatrix;
 uniform mat4 u_ViewProjection;
-uniform mat4 u_LightViewProjection;
 
 out vec3 v_WorldPosition;
 out vec3 v_WorldNormal;
 out vec2 v_Uv;
-out vec4 v_LightPosition;
 
 void main()
 {
@@ -21,6 +20,5 @@ void main()
     v_WorldPosition = world.xyz;
     v_WorldNormal = mat3(u_NormalMatrix) * vertexNormal;
     v_Uv = vertexTexCoord;
-    v_LightPosition = u_LightViewProjection * world;
     gl_Position = u_ViewProjection * world;
 }

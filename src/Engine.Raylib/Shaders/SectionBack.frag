@@ -4,7 +4,6 @@
 in vec3 v_WorldPosition;
 in vec3 v_WorldNormal;
 in vec2 v_Uv;
-in vec4 v_LightPosition;
 
 uniform vec4 _BaseColor;
 uniform vec4 _PlanePosition;
