@@ -11,7 +11,7 @@ namespace Brennox.Quality;
 /// </summary>
 public static class TestModel
 {
-    public const string AtlasModelPath = "Models/Atlas/CerebralLobes";
+    public const string AtlasModelPath = "Models/Atlas/SkullBones";
 
     /// <summary>The political colour of the test member; its cut surface shows in this colour.</summary>
     public static readonly Color PoliticalColor = Color.FromHex("#E8735A");
@@ -28,7 +28,7 @@ public static class TestModel
         {
             var root = world.Instantiate(model, parent);
             Fit(root.Transform, targetSize);
-            description = "Atlas model: cerebral lobes";
+            description = "Atlas model: skull";
         }
         else
         {
