@@ -82,7 +82,7 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(template);
         using (DeferCreationCalls())
         {
-            GameObject built = template.Build(this, parent);
+            GameObject built = Build(template, parent);
             built.Name = name ?? template.Name;
             return built;
         }
@@ -94,7 +94,7 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(template);
         using (DeferCreationCalls())
         {
-            GameObject built = template.Build(this, parent);
+            GameObject built = Build(template, parent);
             built.Name = template.Name;
             built.Transform.Position = position;
             built.Transform.Rotation = rotation;
@@ -112,9 +112,21 @@ public sealed partial class World
                 continue;
             }
             T? found = root.GetComponentInChildren<T>();
-            if (found is not null && !found.DestroyRequested && !found.GameObject.DestroyRequested)
+            if (found is null)
+            {
+                continue;
+            }
+            if (!found.DestroyRequested && !found.GameObject.DestroyRequested)
             {
                 return found;
+            }
+            // The first match is on its way out; look further in this tree.
+            foreach (T candidate in root.GetComponentsInChildren<T>())
+            {
+                if (!candidate.DestroyRequested && !candidate.GameObject.DestroyRequested)
+                {
+                    return candidate;
+                }
             }
         }
         return null;
@@ -206,6 +218,16 @@ public sealed partial class World
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), gameObject);
         }
+    }
+
+    private GameObject Build(Template template, Transform? parent)
+    {
+        GameObject built = template.Build(this, parent);
+        if (built.Transform.Parent != parent)
+        {
+            built.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return built;
     }
 
     private GameObject Create(string name, Transform? parent, bool withRectTransform)

@@ -6,37 +6,27 @@ namespace Brennox.Engine;
 
 /// <summary>
 /// Bounding-volume hierarchy over a mesh's triangles for closest-hit ray casts, in the mesh's local space.
-/// Built with binned surface-area heuristic splits into a flat node array; triangles are stored in
+/// Four-wide nodes in a flat array, each testing its four child boxes at once; triangles are stored in
 /// hierarchy order as a vertex and two edges. Queries allocate nothing and are safe from several threads.
 /// </summary>
-public sealed class MeshBvh
+public sealed partial class MeshBvh
 {
-    private const int BinCount = 16;
-    private const int MaxLeafSize = 8;
-
-    // Cost of one box test relative to one triangle test in the surface-area heuristic. Higher than the
-    // arithmetic ratio because node visits are what miss the cache on large meshes; it gives leaves of a
-    // few triangles and about a third as many nodes as triangles.
-    private const float TraversalCost = 4f;
-
-    // Subtrees at least this large are built on the thread pool.
-    private const int ParallelBuildThreshold = 32 * 1024;
-    private const int ChunkSize = 64 * 1024;
     private const int MaxDepth = 200;
 
     // Slab distances carry a relative rounding error of a few ulps; widening the exit distance by this
     // factor keeps the box test conservative so that no triangle on a box face is skipped.
     private const float ExitWidening = 1.0000004f;
 
-    // Pending far children of the current query; one per thread so that queries allocate nothing.
+    // Pending subtrees of the current query; one per thread so that queries allocate nothing. Each wide
+    // node level pushes at most three.
     [ThreadStatic]
     private static PendingNode[]? t_stack;
 
-    private readonly Node[] _nodes;
+    private readonly WideNode[] _nodes;
     private readonly PackedTriangle[] _triangles;
     private readonly int[] _triangleIndices;
 
-    private MeshBvh(Node[] nodes, PackedTriangle[] triangles, int[] triangleIndices, int meshVersion)
+    private MeshBvh(WideNode[] nodes, PackedTriangle[] triangles, int[] triangleIndices, int meshVersion)
     {
         _nodes = nodes;
         _triangles = triangles;
@@ -77,76 +67,93 @@ public sealed class MeshBvh
         {
             return false;
         }
-        Vector128<float> inverse = RayIntersection.SafeInverse(direction).AsVector128();
-        Vector128<float> origin4 = origin.AsVector128();
-        Node[] nodes = _nodes;
+        Vector3 inverse = RayIntersection.SafeInverse(direction);
+        Vector128<float> originX = Vector128.Create(origin.X), originY = Vector128.Create(origin.Y), originZ = Vector128.Create(origin.Z);
+        Vector128<float> inverseX = Vector128.Create(inverse.X), inverseY = Vector128.Create(inverse.Y), inverseZ = Vector128.Create(inverse.Z);
+        // Rows of a node's boxes: min x, y, z, then max x, y, z. The near plane of each axis depends on
+        // the direction's sign, so each ray reads its entry and exit rows directly.
+        nuint nearX = inverse.X >= 0f ? 0u : 12u, farX = 12u - nearX;
+        nuint nearY = inverse.Y >= 0f ? 4u : 16u, farY = 20u - nearY;
+        nuint nearZ = inverse.Z >= 0f ? 8u : 20u, farZ = 28u - nearZ;
+
+        WideNode[] nodes = _nodes;
         PackedTriangle[] triangles = _triangles;
+        PendingNode[] stack = t_stack ??= new PendingNode[(3 * MaxDepth) + 4];
+        int stackSize = 0;
 
         float best = maxDistance;
         int bestTriangle = -1;
         float bestU = 0f, bestV = 0f;
-
-        PendingNode[] stack = t_stack ??= new PendingNode[MaxDepth + 2];
-        int stackSize = 0;
-
         int current = 0;
-        if (EntryDistance(ref nodes[0], origin4, inverse, best) == float.PositiveInfinity)
-        {
-            return false;
-        }
+        Span<float> entries = stackalloc float[WideNode.Width];
+        Span<PendingNode> order = stackalloc PendingNode[WideNode.Width];
+
         while (true)
         {
-            ref Node node = ref nodes[current];
-            if (node.Count > 0)
+            ref WideNode node = ref nodes[current];
+            ref float rows = ref Unsafe.As<WideNode.BoxRows, float>(ref node.Boxes);
+            Vector128<float> entry = Vector128.MaxNative(
+                Vector128.MaxNative((Vector128.LoadUnsafe(ref rows, nearX) - originX) * inverseX, (Vector128.LoadUnsafe(ref rows, nearY) - originY) * inverseY),
+                Vector128.MaxNative((Vector128.LoadUnsafe(ref rows, nearZ) - originZ) * inverseZ, Vector128<float>.Zero));
+            Vector128<float> exit = Vector128.MinNative(
+                Vector128.MinNative((Vector128.LoadUnsafe(ref rows, farX) - originX) * inverseX, (Vector128.LoadUnsafe(ref rows, farY) - originY) * inverseY),
+                Vector128.MinNative((Vector128.LoadUnsafe(ref rows, farZ) - originZ) * inverseZ, Vector128.Create(best)));
+            Vector128<int> counts = Vector128.LoadUnsafe(ref Unsafe.As<WideNode.Slots, int>(ref node.Counts));
+            Vector128<float> hits = Vector128.LessThanOrEqual(entry, exit * ExitWidening)
+                & Vector128.GreaterThanOrEqual(counts, Vector128<int>.Zero).AsSingle();
+            uint mask = hits.ExtractMostSignificantBits();
+            if (mask != 0)
             {
-                int end = node.LeftOrFirst + node.Count;
-                for (int i = node.LeftOrFirst; i < end; i++)
+                // Children hit, nearest first: the nearest is visited now, the others wait on the stack
+                // (farthest deepest). Leaves wait too, so that a near hit can spare the triangles of far ones.
+                entry.CopyTo(entries);
+                int hitCount = 0;
+                while (mask != 0)
                 {
-                    ref PackedTriangle triangle = ref triangles[i];
-                    if (RayIntersection.TriangleEdges(origin, direction, triangle.Vertex, triangle.Edge1, triangle.Edge2,
-                            out float distance, out float u, out float v)
-                        && (distance < best || (distance == best && bestTriangle < 0)))
+                    int slot = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
+                    var pending = new PendingNode(node.Children[slot], node.Counts[slot], entries[slot]);
+                    int at = hitCount++;
+                    while (at > 0 && order[at - 1].Entry < pending.Entry)
                     {
-                        best = distance;
-                        bestTriangle = i;
-                        bestU = u;
-                        bestV = v;
+                        order[at] = order[at - 1];
+                        at--;
                     }
+                    order[at] = pending;
                 }
-            }
-            else
-            {
-                int left = node.LeftOrFirst;
-                float leftEntry = EntryDistance(ref nodes[left], origin4, inverse, best);
-                float rightEntry = EntryDistance(ref nodes[left + 1], origin4, inverse, best);
-                int near = left, far = left + 1;
-                if (rightEntry < leftEntry)
+                for (int i = 0; i < hitCount - 1; i++)
                 {
-                    (leftEntry, rightEntry) = (rightEntry, leftEntry);
-                    (near, far) = (far, near);
+                    stack[stackSize++] = order[i];
                 }
-                if (leftEntry != float.PositiveInfinity)
+                PendingNode nearest = order[hitCount - 1];
+                if (nearest.Count == 0)
                 {
-                    if (rightEntry != float.PositiveInfinity)
-                    {
-                        stack[stackSize++] = new PendingNode(far, rightEntry);
-                    }
-                    current = near;
+                    current = nearest.Node;
                     continue;
                 }
+                IntersectLeaf(triangles, nearest, origin, direction, ref best, ref bestTriangle, ref bestU, ref bestV);
             }
 
-            // Next pending subtree that can still hold something nearer than the best hit.
-            do
+            // Next pending subtree that can still hold something nearer than the best hit; pending leaves
+            // are tested on the way.
+            while (true)
             {
                 if (stackSize == 0)
                 {
                     goto Done;
                 }
-                stackSize--;
+                PendingNode pending = stack[--stackSize];
+                if (pending.Entry > best)
+                {
+                    continue;
+                }
+                if (pending.Count == 0)
+                {
+                    current = pending.Node;
+                    break;
+                }
+                IntersectLeaf(triangles, pending, origin, direction, ref best, ref bestTriangle, ref bestU, ref bestV);
             }
-            while (stack[stackSize].Entry > best);
-            current = stack[stackSize].Node;
         }
 
     Done:
@@ -158,318 +165,59 @@ public sealed class MeshBvh
         return true;
     }
 
-    /// <summary>
-    /// The distance at which the ray enters the node's box (0 when it starts inside), or infinity when it
-    /// misses or enters beyond <paramref name="limit"/>. Works on the node's two 16-byte halves with the
-    /// fourth lane (the node's integer) masked off; ordinary (not IEEE) min and max suffice since the slab
-    /// distances are never NaN.
-    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float EntryDistance(ref Node node, Vector128<float> origin, Vector128<float> inverse, float limit)
+    private static void IntersectLeaf(
+        PackedTriangle[] triangles, PendingNode leaf, Vector3 origin, Vector3 direction,
+        ref float best, ref int bestTriangle, ref float bestU, ref float bestV)
     {
-        ref float first = ref Unsafe.As<Node, float>(ref node);
-        Vector128<float> xyz = Vector128.Create(-1, -1, -1, 0).AsSingle();
-        Vector128<float> t1 = ((Vector128.LoadUnsafe(ref first) & xyz) - origin) * inverse;
-        Vector128<float> t2 = ((Vector128.LoadUnsafe(ref first, 4) & xyz) - origin) * inverse;
-        // Lane 3 is 0 in both, so the entry is clamped at the origin; the exit gets the limit there.
-        Vector128<float> low = Vector128.MinNative(t1, t2);
-        Vector128<float> high = Vector128.ConditionalSelect(xyz, Vector128.MaxNative(t1, t2), Vector128.Create(limit));
-        low = Vector128.MaxNative(low, Vector128.Shuffle(low, Vector128.Create(1, 0, 3, 2)));
-        low = Vector128.MaxNative(low, Vector128.Shuffle(low, Vector128.Create(2, 3, 0, 1)));
-        high = Vector128.MinNative(high, Vector128.Shuffle(high, Vector128.Create(1, 0, 3, 2)));
-        high = Vector128.MinNative(high, Vector128.Shuffle(high, Vector128.Create(2, 3, 0, 1)));
-        float entry = low.ToScalar();
-        return entry <= high.ToScalar() * ExitWidening ? entry : float.PositiveInfinity;
+        for (int i = leaf.Node, end = leaf.Node + leaf.Count; i < end; i++)
+        {
+            ref PackedTriangle triangle = ref triangles[i];
+            if (RayIntersection.TriangleEdges(origin, direction, triangle.Vertex, triangle.Edge1, triangle.Edge2,
+                    out float distance, out float u, out float v)
+                && (distance < best || (distance == best && bestTriangle < 0)))
+            {
+                best = distance;
+                bestTriangle = i;
+                bestU = u;
+                bestV = v;
+            }
+        }
+    }
+    /// <summary>
+    /// Four child boxes as rows of four lanes (min x, min y, min z, max x, max y, max z), and per slot a
+    /// child node index (Count 0), a leaf's first triangle and triangle count, or an empty slot.
+    /// </summary>
+    private struct WideNode
+    {
+        public const int Width = 4;
+        public const int EmptySlot = -1;
+
+        public BoxRows Boxes;
+        public Slots Children;
+        public Slots Counts;
+
+        [InlineArray(6 * Width)]
+        public struct BoxRows
+        {
+            private float _element;
+        }
+
+        [InlineArray(Width)]
+        public struct Slots
+        {
+            private int _element;
+        }
     }
 
-    /// <summary>An inner node's children are at LeftOrFirst and LeftOrFirst + 1; a leaf holds Count triangles from LeftOrFirst.</summary>
-    private struct Node
-    {
-        public Vector3 Min;
-        public int LeftOrFirst;
-        public Vector3 Max;
-        public int Count;
-    }
-
-    private readonly record struct PendingNode(int Node, float Entry);
+    /// <summary>A subtree (Count 0) or a leaf's triangles waiting to be visited, with the distance at which the ray enters it.</summary>
+    private readonly record struct PendingNode(int Node, int Count, float Entry);
 
     private struct PackedTriangle
     {
         public Vector3 Vertex;
         public Vector3 Edge1;
         public Vector3 Edge2;
-    }
-
-    /// <summary>A triangle's box and its index in the mesh, moved around while partitioning.</summary>
-    private struct BuildTriangle
-    {
-        public Vector3 Min;
-        public int Index;
-        public Vector3 Max;
-    }
-
-    private struct Bin
-    {
-        public Vector3 Min;
-        public int Count;
-        public Vector3 Max;
-
-        public void Clear()
-        {
-            Min = new Vector3(float.PositiveInfinity);
-            Max = new Vector3(float.NegativeInfinity);
-            Count = 0;
-        }
-    }
-
-    private sealed class Builder
-    {
-        private readonly Vector3[] _vertices;
-        private readonly int[] _indices;
-        private readonly BuildTriangle[] _items;
-        private readonly Node[] _nodes;
-        private int _nodeCount;
-
-        public Builder(Vector3[] vertices, int[] indices)
-        {
-            _vertices = vertices;
-            _indices = indices;
-            int count = indices.Length / 3;
-            _items = new BuildTriangle[count];
-            Parallel.For(0, (count + ChunkSize - 1) / ChunkSize, chunk =>
-            {
-                int end = Math.Min(count, (chunk + 1) * ChunkSize);
-                for (int i = chunk * ChunkSize; i < end; i++)
-                {
-                    Vector3 a = vertices[indices[3 * i]], b = vertices[indices[(3 * i) + 1]], c = vertices[indices[(3 * i) + 2]];
-                    _items[i] = new BuildTriangle
-                    {
-                        Min = Vector3.Min(Vector3.Min(a, b), c),
-                        Index = i,
-                        Max = Vector3.Max(Vector3.Max(a, b), c),
-                    };
-                }
-            });
-            _nodes = new Node[Math.Max(0, (2 * count) - 1)];
-        }
-
-        public MeshBvh Build(int meshVersion)
-        {
-            if (_items.Length == 0)
-            {
-                return new MeshBvh([], [], [], meshVersion);
-            }
-            _nodeCount = 1;
-            Subdivide(0, 0, _items.Length, 0);
-
-            var nodes = new Node[_nodeCount];
-            nodes[0] = _nodes[0];
-            int placed = 1;
-            PlaceChildren(nodes, 0, ref placed);
-            var triangles = new PackedTriangle[_items.Length];
-            var triangleIndices = new int[_items.Length];
-            Parallel.For(0, (_items.Length + ChunkSize - 1) / ChunkSize, chunk =>
-            {
-                int end = Math.Min(_items.Length, (chunk + 1) * ChunkSize);
-                for (int i = chunk * ChunkSize; i < end; i++)
-                {
-                    int index = _items[i].Index;
-                    Vector3 a = _vertices[_indices[3 * index]];
-                    triangles[i] = new PackedTriangle
-                    {
-                        Vertex = a,
-                        Edge1 = _vertices[_indices[(3 * index) + 1]] - a,
-                        Edge2 = _vertices[_indices[(3 * index) + 2]] - a,
-                    };
-                    triangleIndices[i] = index;
-                }
-            });
-            return new MeshBvh(nodes, triangles, triangleIndices, meshVersion);
-        }
-
-        /// <summary>
-        /// Copies the subtree below <paramref name="index"/> into depth-first order (the parallel build
-        /// numbers nodes in whatever order the threads finish), so that descending left stays in nearby memory.
-        /// </summary>
-        private void PlaceChildren(Node[] nodes, int index, ref int placed)
-        {
-            ref Node node = ref nodes[index];
-            if (node.Count > 0)
-            {
-                return;
-            }
-            int oldLeft = node.LeftOrFirst, left = placed;
-            placed += 2;
-            nodes[left] = _nodes[oldLeft];
-            nodes[left + 1] = _nodes[oldLeft + 1];
-            node.LeftOrFirst = left;
-            PlaceChildren(nodes, left, ref placed);
-            PlaceChildren(nodes, left + 1, ref placed);
-        }
-
-        private void Subdivide(int nodeIndex, int first, int count, int depth)
-        {
-            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-            Vector3 centroidMin = new(float.PositiveInfinity), centroidMax = new(float.NegativeInfinity);
-            for (int i = first; i < first + count; i++)
-            {
-                ref BuildTriangle item = ref _items[i];
-                min = Vector3.Min(min, item.Min);
-                max = Vector3.Max(max, item.Max);
-                Vector3 centroid = item.Min + item.Max;
-                centroidMin = Vector3.Min(centroidMin, centroid);
-                centroidMax = Vector3.Max(centroidMax, centroid);
-            }
-            // Boxes are widened a little so that no triangle lies exactly on a box face: a ray running
-            // along such a face would otherwise meet 0 × (1 / 0) in the slab test and miss.
-            Vector3 padding = (Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-6f) + new Vector3(1e-30f);
-            ref Node node = ref _nodes[nodeIndex];
-            node.Min = min - padding;
-            node.Max = max + padding;
-            node.LeftOrFirst = first;
-            node.Count = count;
-
-            if (count <= 2 || depth >= MaxDepth || !FindSplit(first, count, min, max, centroidMin, centroidMax, out int axis, out int splitBin))
-            {
-                return;
-            }
-            int middle = Partition(first, count, axis, splitBin, centroidMin, centroidMax);
-            int leftCount = middle - first, rightCount = count - leftCount;
-            if (leftCount == 0 || rightCount == 0)
-            {
-                return;
-            }
-            int left = Interlocked.Add(ref _nodeCount, 2) - 2;
-            node.LeftOrFirst = left;
-            node.Count = 0;
-            if (leftCount >= ParallelBuildThreshold && rightCount >= ParallelBuildThreshold)
-            {
-                Parallel.Invoke(
-                    () => Subdivide(left, first, leftCount, depth + 1),
-                    () => Subdivide(left + 1, middle, rightCount, depth + 1));
-            }
-            else
-            {
-                Subdivide(left, first, leftCount, depth + 1);
-                Subdivide(left + 1, middle, rightCount, depth + 1);
-            }
-        }
-
-        /// <summary>
-        /// The cheapest split by surface-area heuristic over binned centroids (centroids are stored doubled,
-        /// as min + max). False when a leaf costs less, unless the node holds too many triangles for a leaf.
-        /// </summary>
-        private bool FindSplit(int first, int count, Vector3 min, Vector3 max, Vector3 centroidMin, Vector3 centroidMax, out int bestAxis, out int bestBin)
-        {
-            Vector3 extent = centroidMax - centroidMin;
-            Vector3 scale = new(
-                extent.X > 0f ? BinCount / extent.X : 0f,
-                extent.Y > 0f ? BinCount / extent.Y : 0f,
-                extent.Z > 0f ? BinCount / extent.Z : 0f);
-            bestAxis = -1;
-            bestBin = 0;
-            if (scale == Vector3.Zero)
-            {
-                return false;
-            }
-
-            Span<Bin> bins = stackalloc Bin[3 * BinCount];
-            foreach (ref Bin bin in bins)
-            {
-                bin.Clear();
-            }
-            for (int i = first; i < first + count; i++)
-            {
-                ref BuildTriangle item = ref _items[i];
-                Vector3 slot = (item.Min + item.Max - centroidMin) * scale;
-                AddToBin(ref bins[Math.Min(BinCount - 1, (int)slot.X)], ref item);
-                AddToBin(ref bins[BinCount + Math.Min(BinCount - 1, (int)slot.Y)], ref item);
-                AddToBin(ref bins[(2 * BinCount) + Math.Min(BinCount - 1, (int)slot.Z)], ref item);
-            }
-
-            float bestCost = float.PositiveInfinity;
-            Span<float> leftCost = stackalloc float[BinCount];
-            for (int axis = 0; axis < 3; axis++)
-            {
-                if (scale[axis] == 0f)
-                {
-                    continue;
-                }
-                Span<Bin> axisBins = bins.Slice(axis * BinCount, BinCount);
-                Vector3 boxMin = new(float.PositiveInfinity), boxMax = new(float.NegativeInfinity);
-                int running = 0;
-                for (int i = 0; i < BinCount - 1; i++)
-                {
-                    running += axisBins[i].Count;
-                    boxMin = Vector3.Min(boxMin, axisBins[i].Min);
-                    boxMax = Vector3.Max(boxMax, axisBins[i].Max);
-                    leftCost[i] = running == 0 ? float.PositiveInfinity : running * HalfArea(boxMin, boxMax);
-                }
-                boxMin = new(float.PositiveInfinity);
-                boxMax = new(float.NegativeInfinity);
-                running = 0;
-                for (int i = BinCount - 1; i > 0; i--)
-                {
-                    running += axisBins[i].Count;
-                    boxMin = Vector3.Min(boxMin, axisBins[i].Min);
-                    boxMax = Vector3.Max(boxMax, axisBins[i].Max);
-                    if (running == 0 || running == count)
-                    {
-                        continue;
-                    }
-                    float cost = leftCost[i - 1] + (running * HalfArea(boxMin, boxMax));
-                    if (cost < bestCost)
-                    {
-                        bestCost = cost;
-                        bestAxis = axis;
-                        bestBin = i;
-                    }
-                }
-            }
-            if (bestAxis < 0)
-            {
-                return false;
-            }
-            // Splitting costs one more box test per ray; a leaf costs a triangle test per triangle.
-            float leafCost = (count - TraversalCost) * HalfArea(min, max);
-            return bestCost < leafCost || count > MaxLeafSize;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static void AddToBin(ref Bin bin, ref BuildTriangle item)
-        {
-            bin.Count++;
-            bin.Min = Vector3.Min(bin.Min, item.Min);
-            bin.Max = Vector3.Max(bin.Max, item.Max);
-        }
-
-        private int Partition(int first, int count, int axis, int splitBin, Vector3 centroidMin, Vector3 centroidMax)
-        {
-            float origin = centroidMin[axis];
-            float scale = BinCount / (centroidMax[axis] - origin);
-            int i = first, j = first + count - 1;
-            while (i <= j)
-            {
-                ref BuildTriangle item = ref _items[i];
-                int bin = Math.Min(BinCount - 1, (int)((item.Min[axis] + item.Max[axis] - origin) * scale));
-                if (bin < splitBin)
-                {
-                    i++;
-                }
-                else
-                {
-                    (_items[i], _items[j]) = (_items[j], _items[i]);
-                    j--;
-                }
-            }
-            return i;
-        }
-
-        private static float HalfArea(Vector3 min, Vector3 max)
-        {
-            Vector3 size = max - min;
-            return (size.X * size.Y) + (size.Y * size.Z) + (size.Z * size.X);
-        }
     }
 }
 

@@ -83,7 +83,7 @@ public sealed class EngineServices
     /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !s_allowedSchemes.Contains(uri.Scheme))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !IsAllowedLink(uri))
         {
             Log.Warning($"Refused to open the link '{url}': only http, https and mailto links are opened.");
             return false;
@@ -103,6 +103,13 @@ public sealed class EngineServices
             Log.Error($"Could not open the link '{uri}': {exception.Message}");
             return false;
         }
+    }
+
+    /// <summary>True for the link kinds the application may open: http, https and mailto.</summary>
+    public static bool IsAllowedLink(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        return uri.IsAbsoluteUri && s_allowedSchemes.Contains(uri.Scheme);
     }
 
     private static string DetectPlatform()

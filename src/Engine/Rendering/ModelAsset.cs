@@ -118,6 +118,7 @@ public sealed class ModelAsset
         List<SubMesh> subMeshes = [];
         List<ModelMaterial> materials = [];
         bool allHaveNormals = true, allHaveUvs = true;
+        Dictionary<(int, int, int), int> vertexStarts = [];
 
         foreach (MeshPrimitive primitive in source.Primitives)
         {
@@ -126,21 +127,25 @@ public sealed class ModelAsset
             {
                 continue;
             }
-            int baseVertex = positions.Count;
-            IList<Vector3> primitivePositions = positionAccessor.AsVector3Array();
-            positions.AddRange(primitivePositions);
-
             Accessor? normalAccessor = primitive.GetVertexAccessor("NORMAL");
-            allHaveNormals &= normalAccessor is not null;
-            if (normalAccessor is not null)
-            {
-                normals.AddRange(normalAccessor.AsVector3Array());
-            }
             Accessor? uvAccessor = primitive.GetVertexAccessor("TEXCOORD_0");
-            allHaveUvs &= uvAccessor is not null;
-            if (uvAccessor is not null)
+            // Primitives that share their vertex accessors share one copy of the vertices.
+            var vertexKey = (positionAccessor.LogicalIndex, normalAccessor?.LogicalIndex ?? -1, uvAccessor?.LogicalIndex ?? -1);
+            if (!vertexStarts.TryGetValue(vertexKey, out int baseVertex))
             {
-                uvs.AddRange(uvAccessor.AsVector2Array());
+                baseVertex = positions.Count;
+                vertexStarts[vertexKey] = baseVertex;
+                positions.AddRange(positionAccessor.AsVector3Array());
+                allHaveNormals &= normalAccessor is not null;
+                if (normalAccessor is not null)
+                {
+                    normals.AddRange(normalAccessor.AsVector3Array());
+                }
+                allHaveUvs &= uvAccessor is not null;
+                if (uvAccessor is not null)
+                {
+                    uvs.AddRange(uvAccessor.AsVector2Array());
+                }
             }
 
             int start = indices.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brennox.Engine.UI;
 
@@ -10,6 +11,9 @@ namespace Brennox.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
+
+    // Enabled canvases per world, so hit tests and drawing never search the whole scene.
+    static readonly ConditionalWeakTable<World, List<Canvas>> enabledByWorld = [];
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
@@ -43,16 +47,18 @@ public sealed class Canvas : Behaviour
         Vector2 screen = World.Input.ScreenSize;
         ScaleFactor = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
         RectTransform rect = RectTransform;
-        if (rect.Parent is null)
+        if (rect.Parent is not Engine.RectTransform)
         {
+            // A root canvas (or one under a plain scene object) covers the screen from its bottom-left corner.
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.Zero;
             rect.Pivot = Vector2.Zero;
             rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = screen / ScaleFactor;
-            rect.LocalPosition = Vector3.Zero;
-            rect.LocalRotation = Quaternion.Identity;
-            rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
+            rect.Position = Vector3.Zero;
+            rect.Rotation = Quaternion.Identity;
+            Vector3 parentScale = rect.Parent?.LossyScale ?? Vector3.One;
+            rect.LocalScale = new Vector3(ScaleFactor / parentScale.X, ScaleFactor / parentScale.Y, 1 / parentScale.Z);
         }
         LayoutRebuilder.Rebuild(rect);
     }
@@ -60,10 +66,67 @@ public sealed class Canvas : Behaviour
     /// <summary>The active canvases of a world in draw order (sort order, then hierarchy order); nested canvases belong to their parent.</summary>
     public static List<Canvas> InDrawOrder(World world)
     {
-        List<Canvas> canvases = world.FindAll<Canvas>()
-            .Where(canvas => canvas.IsActiveAndEnabled && canvas.Transform.Parent?.GetComponentInParent<Canvas>() is null)
-            .ToList();
-        return [.. canvases.Select((canvas, index) => (canvas, index)).OrderBy(pair => pair.canvas.SortOrder).ThenBy(pair => pair.index).Select(pair => pair.canvas)];
+        if (!enabledByWorld.TryGetValue(world, out List<Canvas>? enabled))
+        {
+            return [];
+        }
+        List<(Canvas Canvas, int[] Path)> roots = [];
+        foreach (Canvas canvas in enabled)
+        {
+            if (canvas.IsActiveAndEnabled && !canvas.IsDestroyed && canvas.Transform.Parent?.GetComponentInParent<Canvas>() is null)
+            {
+                roots.Add((canvas, HierarchyPath(canvas.Transform)));
+            }
+        }
+        roots.Sort((a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder
+            ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder)
+            : ComparePaths(a.Path, b.Path));
+        return [.. roots.Select(root => root.Canvas)];
+    }
+
+    protected override void OnEnable() => enabledByWorld.GetOrCreateValue(World).Add(this);
+
+    protected override void OnDisable()
+    {
+        if (enabledByWorld.TryGetValue(World, out List<Canvas>? enabled))
+        {
+            enabled.Remove(this);
+        }
+    }
+
+    static int[] HierarchyPath(Transform transform)
+    {
+        List<int> path = [];
+        for (Transform? node = transform; node is not null; node = node.Parent)
+        {
+            path.Add(node.Parent is null ? IndexOf(node.World.RootObjects, node.GameObject) : node.SiblingIndex);
+        }
+        path.Reverse();
+        return [.. path];
+    }
+
+    static int IndexOf(IReadOnlyList<GameObject> roots, GameObject gameObject)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == gameObject)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    static int ComparePaths(int[] a, int[] b)
+    {
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            if (a[i] != b[i])
+            {
+                return a[i].CompareTo(b[i]);
+            }
+        }
+        return a.Length.CompareTo(b.Length);
     }
 
     protected override void Awake()

@@ -68,16 +68,35 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
     public void OnCancel() => Hide();
 
+    /// <summary>Focus moving anywhere but into the open list (Tab, another control) closes it.</summary>
+    public override void OnDeselect()
+    {
+        base.OnDeselect();
+        Transform? focus = EventSystem.Find(World)?.CurrentSelected?.Transform;
+        bool intoList = false;
+        for (Transform? node = focus; node is not null && list is not null; node = node.Parent)
+        {
+            intoList |= node.GameObject == list;
+        }
+        if (!intoList)
+        {
+            Hide();
+        }
+    }
+
     public void Show()
     {
-        if (IsExpanded || !IsActiveAndEnabled || !Interactable || Options.Count == 0 || Canvas() is not Canvas canvas)
+        if (IsExpanded || !IsActiveAndEnabled || !Interactable || Options.Count == 0 || RootCanvas() is not Canvas canvas)
         {
             return;
         }
         RectTransform canvasRect = canvas.RectTransform;
         Image shade = UiFactory.CreateImage(canvasRect, "Blocker", Color.Clear, Vector2.Zero);
         shade.RectTransform.Stretch();
-        shade.GameObject.AddComponent<Button>().OnClick.AddListener(Hide);
+        Button closer = shade.GameObject.AddComponent<Button>();
+        closer.Navigable = false;
+        closer.Transition = Transition.None;
+        closer.OnClick.AddListener(Hide);
         blocker = shade.GameObject;
 
         Rect own = RectTransform.ScreenRect;
@@ -172,7 +191,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         }
     }
 
-    Canvas? Canvas()
+    Canvas? RootCanvas()
     {
         Canvas? found = GetComponentInParent<Canvas>();
         while (found?.Transform.Parent?.GetComponentInParent<Canvas>() is Canvas outer)

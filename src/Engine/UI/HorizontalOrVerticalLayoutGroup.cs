@@ -72,7 +72,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 }
                 else
                 {
-                    float offset = (required - CurrentSize(child)[axis]) * AlignmentOnAxis(axis);
+                    float offset = (required - child.Size[axis]) * AlignmentOnAxis(axis);
                     SetChildAlongAxis(child, axis, start + offset);
                 }
             }
@@ -99,7 +99,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                float offset = (childSize - CurrentSize(child)[axis]) * AlignmentOnAxis(axis);
+                float offset = (childSize - child.Size[axis]) * AlignmentOnAxis(axis);
                 SetChildAlongAxis(child, axis, position + offset);
             }
             position += childSize + Spacing;
@@ -117,7 +117,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            float current = CurrentSize(child)[axis];
+            float current = child.Size[axis];
             sizes = new LayoutSizes(current, current, -1);
         }
         return forceExpand ? sizes with { Flexible = MathF.Max(sizes.Flexible, 1) } : sizes;

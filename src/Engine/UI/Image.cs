@@ -44,6 +44,7 @@ public sealed class Image : Graphic, ILayoutSource
 
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
     /// <summary>Corner radius in local units, for a shape without a sprite.</summary>

@@ -5,19 +5,23 @@ namespace Brennox.Engine.UI;
 /// <summary>
 /// A single-line text field. Selecting it (click or Tab) starts editing; typing inserts at the caret, Shift
 /// with the arrows, Home and End or a mouse drag selects, Ctrl jumps and deletes by words, Ctrl+A/C/X/V use
-/// the engine clipboard. Editing ends when focus leaves (<see cref="OnEndEdit"/>), on Enter (end of edit, then
+/// the engine clipboard, a double click selects a word. Editing ends when focus leaves (<see cref="OnEndEdit"/>), on Enter (end of edit, then
 /// <see cref="OnSubmit"/>) or on Escape (the text goes back to what it was, then end of edit).
 /// </summary>
 public sealed class InputField : Selectable, IDragHandler, IInitializePotentialDragHandler, IUpdateSelectedHandler, ISubmitHandler, ICancelHandler
 {
     const float RepeatDelay = 0.45f;
     const float RepeatInterval = 0.035f;
+    const float DoubleClickTime = 0.4f;
 
     readonly Dictionary<Key, float> heldFor = [];
     string text = "";
     string textAtActivation = "";
     float blinkStart;
     float scrollOffset;
+    int caret;
+    float lastPressTime = float.NegativeInfinity;
+    int lastPressIndex = -1;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -54,8 +58,17 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>The caret: the moving end of the selection.</summary>
-    public int CaretPosition { get; private set; }
+    /// <summary>The caret: the moving end of the selection. Setting it collapses the selection there.</summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            SelectionAnchor = caret;
+            ResetBlink();
+        }
+    }
 
     /// <summary>The fixed end of the selection.</summary>
     public int SelectionAnchor { get; private set; }
@@ -114,7 +127,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     public void SelectAll()
     {
         SelectionAnchor = 0;
-        CaretPosition = text.Length;
+        caret = text.Length;
         ResetBlink();
     }
 
@@ -141,8 +154,17 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         ActivateInputField();
         int index = IndexAtScreenPoint(eventData.Position);
         bool extend = wasFocused && (World.Input.GetKey(Key.LeftShift) || World.Input.GetKey(Key.RightShift));
-        CaretPosition = index;
-        if (!extend)
+        float now = World.Time.UnscaledTime;
+        bool doubleClick = wasFocused && !extend && index == lastPressIndex && now - lastPressTime <= DoubleClickTime;
+        lastPressTime = doubleClick ? float.NegativeInfinity : now;
+        lastPressIndex = index;
+        caret = index;
+        if (doubleClick)
+        {
+            SelectionAnchor = TextEditing.PreviousWordStart(text, Math.Min(text.Length, index + 1));
+            caret = TextEditing.WordEnd(text, index);
+        }
+        else if (!extend)
         {
             SelectionAnchor = index;
         }
@@ -155,7 +177,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     {
         if (IsFocused)
         {
-            CaretPosition = IndexAtScreenPoint(eventData.Position);
+            caret = IndexAtScreenPoint(eventData.Position);
             ResetBlink();
         }
     }
@@ -296,7 +318,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
             {
                 break;
             }
-            if (TextEditing.Accepts(ContentType, remaining.Insert(at, accepted.ToString()), at + accepted.Length, c))
+            if (TextEditing.Accepts(ContentType, remaining.Insert(at, accepted.ToString()), c))
             {
                 accepted.Append(c);
             }
@@ -311,14 +333,14 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     {
         int start = SelectionStart;
         string next = text.Remove(start, SelectionEnd - start).Insert(start, replacement);
-        CaretPosition = SelectionAnchor = start + replacement.Length;
+        caret = SelectionAnchor = start + replacement.Length;
         SetText(next, sendCallback: true);
         ResetBlink();
     }
 
     void MoveCaret(int index, bool extend)
     {
-        CaretPosition = Math.Clamp(index, 0, text.Length);
+        caret = Math.Clamp(index, 0, text.Length);
         if (!extend)
         {
             SelectionAnchor = CaretPosition;
@@ -339,7 +361,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
             return;
         }
         text = value;
-        CaretPosition = Math.Min(CaretPosition, text.Length);
+        caret = Math.Min(caret, text.Length);
         SelectionAnchor = Math.Min(SelectionAnchor, text.Length);
         RefreshVisuals();
         if (sendCallback)

@@ -65,6 +65,4 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
             child.AnchoredPosition = child.AnchoredPosition with { Y = -position - (childSize * (1 - child.Pivot.Y)) };
         }
     }
-
-    protected static Vector2 CurrentSize(RectTransform child) => child.Size;
 }

@@ -36,6 +36,10 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
                 }
             }
             OnInteractableChanged();
+            if (IsActiveAndEnabled)
+            {
+                ApplyState(instant: true);
+            }
         }
     } = true;
 
@@ -45,6 +49,13 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     public Transition Transition { get; set; } = Transition.ColorTint;
 
     public ColorBlock Colors { get; set; }
+
+    /// <summary>Texts and icons that take <see cref="LabelColor"/>, or <see cref="DisabledLabelColor"/> while not interactable.</summary>
+    public List<Graphic> Labels { get; } = [];
+
+    public Color LabelColor { get; set; } = Theme.TextPrimary;
+
+    public Color DisabledLabelColor { get; set; } = Theme.TextDisabled;
 
     /// <summary>Whether Tab and Shift+Tab stop here.</summary>
     public bool Navigable { get; set; } = true;
@@ -112,13 +123,24 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     protected void ApplyState(bool instant)
     {
         SelectionState state = CurrentState;
-        if (state == shownState || TargetGraphic is null || Transition != Transition.ColorTint)
+        if (state == shownState)
         {
             return;
         }
+        bool wasDisabled = shownState == SelectionState.Disabled;
         shownState = state;
+        if (state == SelectionState.Disabled || wasDisabled || instant)
+        {
+            foreach (Graphic label in Labels)
+            {
+                label.Color = state == SelectionState.Disabled ? DisabledLabelColor : LabelColor;
+            }
+        }
+        if (TargetGraphic is not Graphic graphic || Transition != Transition.ColorTint)
+        {
+            return;
+        }
         Color target = Colors.For(state);
-        Graphic graphic = TargetGraphic;
         World.Tweens.Kill(graphic);
         if (instant || Colors.FadeDuration <= 0)
         {

@@ -11,6 +11,9 @@ public sealed class Text : Graphic, ILayoutSource
 {
     TextLayout? cachedLayout;
     (string Content, TextSettings Settings, Vector2 Size) cachedKey;
+    (string Content, TextSettings Settings, float Width) measuredKey;
+    float measuredWidth;
+    float measuredHeight;
 
     public Text() => Color = Theme.TextPrimary;
 
@@ -49,10 +52,39 @@ public sealed class Text : Graphic, ILayoutSource
         }
     }
 
-    public float PreferredWidth => TextLayout.Measure(Content, Settings).X;
+    /// <summary>The width of the longest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Measure();
+            return measuredWidth;
+        }
+    }
 
-    public float PreferredHeight => TextLayout.PreferredHeight(Content, Settings,
-        HorizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Size.X : float.PositiveInfinity);
+    /// <summary>The height of the lines when wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            Measure();
+            return measuredHeight;
+        }
+    }
+
+    // Layout groups ask for preferred sizes several times a frame; measure once per change.
+    void Measure()
+    {
+        float width = HorizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Size.X : float.PositiveInfinity;
+        (string, TextSettings, float) key = (Content, Settings, width);
+        if (measuredKey == key && measuredKey.Content is not null)
+        {
+            return;
+        }
+        measuredKey = key;
+        measuredWidth = TextLayout.Measure(Content, Settings).X;
+        measuredHeight = TextLayout.PreferredHeight(Content, Settings, width);
+    }
 
     LayoutSizes ILayoutSource.GetLayoutSizes(int axis) => axis == 0
         ? new LayoutSizes(0, PreferredWidth, -1)

@@ -17,8 +17,8 @@ public static class TextEditing
 {
     const string EmailSymbols = "!#$%&'*+-/=?^_`{|}~.@";
 
-    /// <summary>Whether <paramref name="c"/> may be inserted at <paramref name="index"/> of <paramref name="text"/>.</summary>
-    public static bool Accepts(ContentType contentType, string text, int index, char c)
+    /// <summary>Whether <paramref name="c"/> may be added to a field that holds <paramref name="text"/>.</summary>
+    public static bool Accepts(ContentType contentType, string text, char c)
     {
         if (char.IsControl(c) || c is '\n' or '\r')
         {
@@ -61,6 +61,17 @@ public static class TextEditing
         while (i > 0 && IsWordChar(text[i - 1]))
         {
             i--;
+        }
+        return i;
+    }
+
+    /// <summary>The end of the word that starts at or contains <paramref name="index"/>.</summary>
+    public static int WordEnd(string text, int index)
+    {
+        int i = Math.Clamp(index, 0, text.Length);
+        while (i < text.Length && IsWordChar(text[i]))
+        {
+            i++;
         }
         return i;
     }

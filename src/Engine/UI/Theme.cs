@@ -91,7 +91,7 @@ public static class Theme
 
     /// <summary>The track of an on/off switch; the knob is <see cref="TextPrimary"/>, the on-fill <see cref="Accent"/>.</summary>
     public static readonly ControlStyle Switch = new(
-        new ColorBlock(BorderStrong, Color.FromHex("#435268"), Border, Surface), TextPrimary, TextDisabled, RadiusPill, Color.Clear);
+        new ColorBlock(BorderStrong, Color.FromHex("#435268"), Border, Border), TextPrimary, TextDisabled, RadiusPill, Color.Clear);
 
     /// <summary>The handle of a slider over a <see cref="Border"/> track with an <see cref="Accent"/> fill.</summary>
     public static readonly ControlStyle SliderHandle = new(
@@ -105,10 +105,6 @@ public static class Theme
 
     public static readonly ControlStyle Tab = new(
         new ColorBlock(Color.Clear, SurfaceHover, SurfacePressed, Color.Clear), TextSecondary, TextDisabled, RadiusMedium, Color.Clear);
-
-    /// <summary>Text settings of the scale's steps in the theme's fonts.</summary>
-    public static TextSettings TextStyle(float size, bool bold = false, TextAnchor alignment = TextAnchor.MiddleLeft) =>
-        new(Fonts, size, alignment, Bold: bold);
 }
 
 /// <summary>A surface: fill, 1-pixel border, corner radius and the inner padding of its content.</summary>

@@ -74,11 +74,12 @@ public static class UiDrawList
                     return null;
                 }
                 TextLayout layout = text.Layout;
-                Vector2 corner = rect.Rect.Min;
+                // Interface elements are not rotated, so one corner and the scale place every glyph.
+                Vector2 corner = rect.LocalToScreen(rect.Rect.Min);
                 List<UiGlyph> glyphs = new(layout.Glyphs.Count);
                 foreach (PlacedGlyph glyph in layout.Glyphs)
                 {
-                    glyphs.Add(new UiGlyph(glyph.Font, glyph.GlyphId, glyph.Size * scale, rect.LocalToScreen(corner + glyph.Origin)));
+                    glyphs.Add(new UiGlyph(glyph.Font, glyph.GlyphId, glyph.Size * scale, corner + (glyph.Origin * scale)));
                 }
                 return new UiTextDraw(text, canvas, screen, clip, text.Color, glyphs);
             default:

@@ -84,14 +84,17 @@ public static class UiFactory
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.Spacing = Theme.SpaceS;
         layout.ChildControlHeight = false;
+        button.LabelColor = look.Label;
+        button.DisabledLabelColor = look.LabelDisabled;
         if (icon is not null)
         {
-            CreateIcon(row, "Icon", icon, Theme.IconSize, look.Label);
+            button.Labels.Add(CreateIcon(row, "Icon", icon, Theme.IconSize, look.Label));
         }
         if (label.Length > 0)
         {
             Text text = CreateText(row, "Label", label, Theme.LabelSize, look.Label, bold: true, TextAnchor.MiddleCenter);
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            button.Labels.Add(text);
         }
         return button;
     }
@@ -117,6 +120,7 @@ public static class UiFactory
         mark.RectTransform.Stretch();
         Text text = CreateText(root, "Label", label, Theme.BodySize, Theme.TextPrimary);
         text.RectTransform.Stretch(Theme.ToggleBoxSize + Theme.SpaceM);
+        toggle.Labels.Add(text);
         toggle.TargetGraphic = box;
         toggle.Colors = Theme.Toggle.Colors;
         toggle.Graphic = check;
@@ -141,6 +145,7 @@ public static class UiFactory
         }
         Text text = CreateText(root, "Label", label, Theme.BodySize, Theme.TextPrimary);
         text.RectTransform.Stretch(textLeft, 0, Theme.SwitchWidth + Theme.SpaceM);
+        toggle.Labels.Add(text);
 
         Image track = CreateImage(root, "Track", Theme.Switch.Colors.Normal, new Vector2(Theme.SwitchWidth, Theme.SwitchHeight), Theme.RadiusPill);
         track.RectTransform.AnchorMin = track.RectTransform.AnchorMax = new Vector2(1, 0.5f);
@@ -235,6 +240,7 @@ public static class UiFactory
         field.TargetGraphic = background;
         field.Colors = Theme.Field.Colors;
         field.TextComponent = text;
+        field.Labels.Add(text);
         field.Placeholder = hint;
         field.Caret = caret;
         field.SelectionHighlight = selection;
@@ -259,6 +265,7 @@ public static class UiFactory
         dropdown.TargetGraphic = background;
         dropdown.Colors = Theme.Field.Colors;
         dropdown.CaptionText = caption;
+        dropdown.Labels.Add(caption);
         dropdown.AddOptions(options);
         return dropdown;
     }

@@ -16,4 +16,8 @@ public static class UiTweens
 
     public static Tween TweenAlpha(this Graphic graphic, float end, float duration) =>
         graphic.World.Tweens.To(graphic, () => graphic.Color.A, value => graphic.Alpha = value, end, duration);
+
+    /// <summary>A linear fade of a graphic's alpha, optionally in real time (unaffected by the time scale).</summary>
+    public static Tween CrossFadeAlpha(this Graphic graphic, float alpha, float duration, bool ignoreTimeScale) =>
+        graphic.TweenAlpha(alpha, duration).SetEase(Ease.Linear).SetUpdate(ignoreTimeScale);
 }

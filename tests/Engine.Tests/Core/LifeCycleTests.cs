@@ -19,6 +19,49 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void EveryPointOfTheFrameRunsInTheFixedOrder()
+    {
+        World world = TestWorlds.Create();
+        List<string> journal = [];
+        world.Scenes.Register("Next", _ => journal.Add("scene load"));
+        Recorder recorder = world.AddRecorder("r", journal);
+        // The doomed recorder joins the journal once destroyed, so only its end shows.
+        Recorder doomed = world.AddRecorder("doomed", []);
+        SynchronizationContext? frameContext = null;
+        recorder.OnStart = self =>
+        {
+            frameContext = SynchronizationContext.Current;
+            frameContext!.Post(_ => journal.Add("async continuation"), null);
+            self.World.Tweens.To(self, () => 0f, _ => { }, 1f, 0f).OnComplete(() => journal.Add("tween"));
+        };
+        recorder.OnUpdate = self =>
+        {
+            journal.Add($"key held: {self.World.Input.GetKey(Key.Space)}");
+            self.World.Destroy(doomed.GameObject);
+            self.World.Scenes.LoadScene("Next");
+            doomed.Journal = journal;
+        };
+        recorder.StartRoutine(AfterAFrame(journal));
+        world.Input.SetKey(Key.Space, true);
+        world.BeforeDraw += _ => journal.Add("draw");
+        journal.Clear();
+
+        world.Step(TestWorlds.Frame);
+
+        Assert.Equal(
+        [
+            "r.Start", "r.Update", "key held: True", "async continuation", "routine", "tween", "r.LateUpdate",
+            "draw", "doomed.OnDisable", "doomed.OnDestroy", "r.OnDisable", "r.OnDestroy", "scene load",
+        ], journal);
+    }
+
+    private static System.Collections.IEnumerator AfterAFrame(List<string> journal)
+    {
+        yield return null;
+        journal.Add("routine");
+    }
+
+    [Fact]
     public void ObjectCreatedDuringUpdateIsCreatedAtOnceAndStartsNextFrame()
     {
         World world = TestWorlds.Create();

@@ -125,4 +125,18 @@ public class SceneTests
         Assert.Equal(2, world.FindAll<Singleton>().Count);
         Assert.Null(world.FindFirst<SceneThing>());
     }
+
+    [Fact]
+    public void FindFirstSkipsObjectsWaitingToBeDestroyed()
+    {
+        World world = TestWorlds.Create();
+        GameObject holder = world.CreateObject("holder");
+        Singleton duplicate = world.CreateObject("duplicate", holder.Transform).AddComponent<Singleton>();
+        Singleton original = world.CreateObject("original", holder.Transform).AddComponent<Singleton>();
+
+        world.Destroy(duplicate.GameObject);
+
+        Assert.Same(original, world.FindFirst<Singleton>());
+        Assert.Equal([original], world.FindAll<Singleton>());
+    }
 }

@@ -72,3 +72,28 @@ public class ServicesTests
         Assert.IsType<MemoryPreferenceStore>(services.Preferences);
     }
 }
+public class SystemUrlOpenerTests
+{
+    [Fact]
+    public void TheLinkIsOneArgumentWithoutAShell()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        System.Diagnostics.ProcessStartInfo startInfo = SystemUrlOpener.CreateStartInfo(new Uri("https://example.org/a b;rm -rf ~"));
+
+        Assert.Equal("xdg-open", startInfo.FileName);
+        Assert.False(startInfo.UseShellExecute);
+        Assert.Equal(["https://example.org/a%20b;rm%20-rf%20~"], startInfo.ArgumentList);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    public void OtherSchemesAreRefusedBeforeAnythingStarts(string url)
+    {
+        Assert.Throws<ArgumentException>(() => new SystemUrlOpener().Open(new Uri(url)));
+    }
+}

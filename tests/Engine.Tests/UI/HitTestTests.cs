@@ -74,6 +74,24 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_canvas_under_a_plain_scene_object_still_covers_the_screen()
+    {
+        World world = new();
+        world.Input.ScreenSize = new Vector2(3840, 2160);
+        GameObject holder = world.CreateObject("Interface");
+        holder.Transform.Position = new Vector3(5, 5, 0);
+        Canvas canvas = world.CreateUiObject("Canvas", holder.Transform).AddComponent<Canvas>();
+        UiFactory.EnsureEventSystem(world);
+        Image box = UiFactory.CreateImage(canvas.Transform, "Box", Color.White, new Vector2(100, 100));
+        box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = box.RectTransform.Pivot = Vector2.Zero;
+        world.Step(1f / 60f);
+
+        Assert.Equal(new Vector2(1920, 1080), canvas.RectTransform.Size);
+        UiAssert.Near(new Rect(0, 0, 200, 200), box.RectTransform.ScreenRect);
+        Assert.True(EventSystem.Find(world)!.RaycastAll(new Vector2(150, 150)).Count == 1);
+    }
+
+    [Fact]
     public void Draw_list_matches_hit_order_with_clip_rectangles_and_glyph_runs()
     {
         UiFixture ui = new(3840, 2160);
@@ -94,5 +112,24 @@ public class HitTestTests
         Assert.All(text.Glyphs, glyph => Assert.Equal(Theme.BodySize * 2, glyph.PixelSize));
         Assert.True(text.Glyphs[1].Origin.X > text.Glyphs[0].Origin.X);
         Assert.InRange(text.Glyphs[0].Origin.X, image.ScreenRect.XMin, image.ScreenRect.XMin + 1);
+    }
+
+    [Fact]
+    public void Sliced_sprites_reach_the_renderer_with_their_border_and_pixel_scale()
+    {
+        UiFixture ui = new(960, 540);
+        Texture2D texture = new(32, 32);
+        Image panel = ui.Box("Panel", 10, 10, 200, 120);
+        panel.Sprite = Sprite.FromTexture(texture, new Vector4(8, 8, 8, 8));
+        panel.Type = ImageType.Sliced;
+
+        UiImageDraw draw = Assert.IsType<UiImageDraw>(Assert.Single(UiDrawList.Collect(ui.World)));
+
+        Assert.Same(texture, draw.Sprite!.Texture);
+        Assert.Equal(new Rect(0, 0, 32, 32), draw.Sprite.Region);
+        Assert.Equal(ImageType.Sliced, draw.Type);
+        Assert.Equal(0.5f, draw.PixelScale);
+        Assert.Equal(new Rect(5, 5, 100, 60), draw.ScreenRect);
+        Assert.Equal(new Vector2(32, 32), panel.NativeSize);
     }
 }

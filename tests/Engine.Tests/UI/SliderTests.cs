@@ -77,4 +77,27 @@ public class SliderTests
 
         Assert.Equal(1, slider.Value);
     }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 0.25f, 0.25f)]
+    [InlineData(SliderDirection.RightToLeft, 0.25f, 0.75f)]
+    [InlineData(SliderDirection.BottomToTop, 0.75f, 0.75f)]
+    [InlineData(SliderDirection.TopToBottom, 0.75f, 0.25f)]
+    public void Direction_decides_which_end_is_the_minimum(SliderDirection direction, float along, float expected)
+    {
+        UiFixture ui = new();
+        RectTransform root = UiFactory.CreateRect(ui.Root, "Slider", new Vector2(200, 200));
+        root.GameObject.AddComponent<Image>();
+        Slider slider = ui.Place(root.GameObject.AddComponent<Slider>(), 100, 100);
+        RectTransform area = UiFactory.CreateRect(root, "Slide Area", Vector2.Zero);
+        area.Stretch();
+        slider.HandleRect = UiFactory.CreateRect(area, "Handle", new Vector2(10, 10));
+        slider.Direction = direction;
+        ui.Step();
+        bool horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+
+        ui.Click(new Vector2(100, 100) + (horizontal ? new Vector2(200 * along, 100) : new Vector2(100, 200 * along)));
+
+        Assert.Equal(expected, slider.Value, 3);
+    }
 }

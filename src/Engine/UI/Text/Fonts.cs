@@ -16,8 +16,8 @@ public static class Fonts
     static readonly Lazy<FontFamily> sans = new(() => new FontFamily(Regular, Bold, Icons));
     static readonly Lazy<FontFamily> iconFamily = new(() => new FontFamily(Icons, Icons));
 
-    /// <summary>assets/Fonts under the program's folder.</summary>
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
+    /// <summary>assets/Fonts under the program's folder unless set before the first font is used.</summary>
+    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
 
     public static Font Regular => regular.Value;
 

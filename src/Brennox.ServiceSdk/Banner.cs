@@ -1,0 +1,22 @@
+using ServiceSdk.Contracts;
+
+namespace ServiceSdk;
+
+/// <summary>A banner of the dashboard's news list, as the service sent it.</summary>
+public sealed record Banner
+{
+    public string? Title { get; }
+    public string? Text { get; }
+    public string? Image { get; }
+    public string? Topic { get; }
+    public string? Url { get; }
+
+    internal Banner(BannerContract contract)
+    {
+        Title = contract.title;
+        Text = contract.text;
+        Image = contract.image;
+        Topic = contract.topic;
+        Url = contract.url;
+    }
+}

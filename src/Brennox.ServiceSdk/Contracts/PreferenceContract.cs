@@ -1,0 +1,7 @@
+namespace ServiceSdk.Contracts;
+
+internal sealed class PreferenceContract
+{
+    public string? code { get; set; }
+    public string? name { get; set; }
+}

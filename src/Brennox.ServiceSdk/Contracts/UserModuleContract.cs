@@ -1,0 +1,6 @@
+namespace ServiceSdk.Contracts;
+
+internal sealed class UserModuleContract
+{
+    public string? id { get; set; }
+}

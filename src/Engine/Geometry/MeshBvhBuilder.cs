@@ -1,0 +1,385 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace Brennox.Engine;
+
+// Building: a binary hierarchy by binned surface-area heuristic, laid out depth first, then collapsed into
+// four-wide nodes.
+public sealed partial class MeshBvh
+{
+    private const int BinCount = 16;
+    private const int MaxLeafSize = 8;
+
+    // Cost of one box test relative to one triangle test in the surface-area heuristic. Higher than the
+    // arithmetic ratio because node visits are what miss the cache on large meshes; it gives leaves of a
+    // few triangles.
+    private const float TraversalCost = 4f;
+
+    // Subtrees at least this large are built on the thread pool.
+    private const int ParallelBuildThreshold = 32 * 1024;
+    private const int ChunkSize = 64 * 1024;
+
+    /// <summary>An inner node's children are at LeftOrFirst and LeftOrFirst + 1; a leaf holds Count triangles from LeftOrFirst.</summary>
+    private struct Node
+    {
+        public Vector3 Min;
+        public int LeftOrFirst;
+        public Vector3 Max;
+        public int Count;
+    }
+
+    /// <summary>A triangle's box and its index in the mesh, moved around while partitioning.</summary>
+    private struct BuildTriangle
+    {
+        public Vector3 Min;
+        public int Index;
+        public Vector3 Max;
+    }
+
+    private struct Bin
+    {
+        public Vector3 Min;
+        public int Count;
+        public Vector3 Max;
+
+        public void Clear()
+        {
+            Min = new Vector3(float.PositiveInfinity);
+            Max = new Vector3(float.NegativeInfinity);
+            Count = 0;
+        }
+    }
+
+    private sealed class Builder
+    {
+        private readonly Vector3[] _vertices;
+        private readonly int[] _indices;
+        private readonly BuildTriangle[] _items;
+        private readonly Node[] _nodes;
+        private int _nodeCount;
+
+        public Builder(Vector3[] vertices, int[] indices)
+        {
+            _vertices = vertices;
+            _indices = indices;
+            int count = indices.Length / 3;
+            _items = new BuildTriangle[count];
+            Parallel.For(0, (count + ChunkSize - 1) / ChunkSize, chunk =>
+            {
+                int end = Math.Min(count, (chunk + 1) * ChunkSize);
+                for (int i = chunk * ChunkSize; i < end; i++)
+                {
+                    Vector3 a = vertices[indices[3 * i]], b = vertices[indices[(3 * i) + 1]], c = vertices[indices[(3 * i) + 2]];
+                    _items[i] = new BuildTriangle
+                    {
+                        Min = Vector3.Min(Vector3.Min(a, b), c),
+                        Index = i,
+                        Max = Vector3.Max(Vector3.Max(a, b), c),
+                    };
+                }
+            });
+            _nodes = new Node[Math.Max(0, (2 * count) - 1)];
+        }
+
+        public MeshBvh Build(int meshVersion)
+        {
+            if (_items.Length == 0)
+            {
+                return new MeshBvh([], [], [], meshVersion);
+            }
+            _nodeCount = 1;
+            Subdivide(0, 0, _items.Length, 0);
+
+            var nodes = new Node[_nodeCount];
+            nodes[0] = _nodes[0];
+            int placed = 1;
+            PlaceChildren(nodes, 0, ref placed);
+            WideNode[] wideNodes = Collapse(nodes);
+            var triangles = new PackedTriangle[_items.Length];
+            var triangleIndices = new int[_items.Length];
+            Parallel.For(0, (_items.Length + ChunkSize - 1) / ChunkSize, chunk =>
+            {
+                int end = Math.Min(_items.Length, (chunk + 1) * ChunkSize);
+                for (int i = chunk * ChunkSize; i < end; i++)
+                {
+                    int index = _items[i].Index;
+                    Vector3 a = _vertices[_indices[3 * index]];
+                    triangles[i] = new PackedTriangle
+                    {
+                        Vertex = a,
+                        Edge1 = _vertices[_indices[(3 * index) + 1]] - a,
+                        Edge2 = _vertices[_indices[(3 * index) + 2]] - a,
+                    };
+                    triangleIndices[i] = index;
+                }
+            });
+            return new MeshBvh(wideNodes, triangles, triangleIndices, meshVersion);
+        }
+
+        /// <summary>
+        /// Four-wide nodes from the binary tree: each takes its binary node's children and keeps opening
+        /// the inner child with the largest surface until it holds four.
+        /// </summary>
+        private static WideNode[] Collapse(Node[] binary)
+        {
+            List<WideNode> wide = [];
+            if (binary[0].Count > 0)
+            {
+                // A single leaf: one wide node with one slot.
+                wide.Add(default);
+                FillWide(wide, 0, binary, [0]);
+                return [.. wide];
+            }
+            CollapseInto(wide, binary, 0);
+            return [.. wide];
+        }
+
+        private static int CollapseInto(List<WideNode> wide, Node[] binary, int binaryIndex)
+        {
+            List<int> children = [binary[binaryIndex].LeftOrFirst, binary[binaryIndex].LeftOrFirst + 1];
+            while (children.Count < WideNode.Width)
+            {
+                int widest = -1;
+                float widestArea = -1f;
+                for (int i = 0; i < children.Count; i++)
+                {
+                    ref Node child = ref binary[children[i]];
+                    float area = HalfArea(child.Min, child.Max);
+                    if (child.Count == 0 && area > widestArea)
+                    {
+                        widest = i;
+                        widestArea = area;
+                    }
+                }
+                if (widest < 0)
+                {
+                    break;
+                }
+                int opened = children[widest];
+                children[widest] = binary[opened].LeftOrFirst;
+                children.Insert(widest + 1, binary[opened].LeftOrFirst + 1);
+            }
+            int index = wide.Count;
+            wide.Add(default);
+            FillWide(wide, index, binary, children);
+            return index;
+        }
+
+        private static void FillWide(List<WideNode> wide, int index, Node[] binary, List<int> children)
+        {
+            var node = new WideNode();
+            Span<float> box = node.Boxes;
+            Span<int> child = node.Children;
+            Span<int> count = node.Counts;
+            for (int slot = 0; slot < WideNode.Width; slot++)
+            {
+                count[slot] = WideNode.EmptySlot;
+            }
+            for (int slot = 0; slot < children.Count; slot++)
+            {
+                ref Node source = ref binary[children[slot]];
+                for (int axis = 0; axis < 3; axis++)
+                {
+                    box[(axis * WideNode.Width) + slot] = source.Min[axis];
+                    box[((axis + 3) * WideNode.Width) + slot] = source.Max[axis];
+                }
+                if (source.Count > 0)
+                {
+                    child[slot] = source.LeftOrFirst;
+                    count[slot] = source.Count;
+                }
+                else
+                {
+                    child[slot] = CollapseInto(wide, binary, children[slot]);
+                    count[slot] = 0;
+                }
+            }
+            wide[index] = node;
+        }
+
+        /// <summary>
+        /// Copies the subtree below <paramref name="index"/> into depth-first order (the parallel build
+        /// numbers nodes in whatever order the threads finish), so that descending left stays in nearby memory.
+        /// </summary>
+        private void PlaceChildren(Node[] nodes, int index, ref int placed)
+        {
+            ref Node node = ref nodes[index];
+            if (node.Count > 0)
+            {
+                return;
+            }
+            int oldLeft = node.LeftOrFirst, left = placed;
+            placed += 2;
+            nodes[left] = _nodes[oldLeft];
+            nodes[left + 1] = _nodes[oldLeft + 1];
+            node.LeftOrFirst = left;
+            PlaceChildren(nodes, left, ref placed);
+            PlaceChildren(nodes, left + 1, ref placed);
+        }
+
+        private void Subdivide(int nodeIndex, int first, int count, int depth)
+        {
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            Vector3 centroidMin = new(float.PositiveInfinity), centroidMax = new(float.NegativeInfinity);
+            for (int i = first; i < first + count; i++)
+            {
+                ref BuildTriangle item = ref _items[i];
+                min = Vector3.Min(min, item.Min);
+                max = Vector3.Max(max, item.Max);
+                Vector3 centroid = item.Min + item.Max;
+                centroidMin = Vector3.Min(centroidMin, centroid);
+                centroidMax = Vector3.Max(centroidMax, centroid);
+            }
+            // Boxes are widened a little so that no triangle lies exactly on a box face: a ray running
+            // along such a face would otherwise meet 0 × (1 / 0) in the slab test and miss.
+            Vector3 padding = (Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-6f) + new Vector3(1e-30f);
+            ref Node node = ref _nodes[nodeIndex];
+            node.Min = min - padding;
+            node.Max = max + padding;
+            node.LeftOrFirst = first;
+            node.Count = count;
+
+            if (count <= 2 || depth >= MaxDepth || !FindSplit(first, count, min, max, centroidMin, centroidMax, out int axis, out int splitBin))
+            {
+                return;
+            }
+            int middle = Partition(first, count, axis, splitBin, centroidMin, centroidMax);
+            int leftCount = middle - first, rightCount = count - leftCount;
+            if (leftCount == 0 || rightCount == 0)
+            {
+                return;
+            }
+            int left = Interlocked.Add(ref _nodeCount, 2) - 2;
+            node.LeftOrFirst = left;
+            node.Count = 0;
+            if (leftCount >= ParallelBuildThreshold && rightCount >= ParallelBuildThreshold)
+            {
+                Parallel.Invoke(
+                    () => Subdivide(left, first, leftCount, depth + 1),
+                    () => Subdivide(left + 1, middle, rightCount, depth + 1));
+            }
+            else
+            {
+                Subdivide(left, first, leftCount, depth + 1);
+                Subdivide(left + 1, middle, rightCount, depth + 1);
+            }
+        }
+
+        /// <summary>
+        /// The cheapest split by surface-area heuristic over binned centroids (centroids are stored doubled,
+        /// as min + max). False when a leaf costs less, unless the node holds too many triangles for a leaf.
+        /// </summary>
+        private bool FindSplit(int first, int count, Vector3 min, Vector3 max, Vector3 centroidMin, Vector3 centroidMax, out int bestAxis, out int bestBin)
+        {
+            Vector3 extent = centroidMax - centroidMin;
+            Vector3 scale = new(
+                extent.X > 0f ? BinCount / extent.X : 0f,
+                extent.Y > 0f ? BinCount / extent.Y : 0f,
+                extent.Z > 0f ? BinCount / extent.Z : 0f);
+            bestAxis = -1;
+            bestBin = 0;
+            if (scale == Vector3.Zero)
+            {
+                return false;
+            }
+
+            Span<Bin> bins = stackalloc Bin[3 * BinCount];
+            foreach (ref Bin bin in bins)
+            {
+                bin.Clear();
+            }
+            for (int i = first; i < first + count; i++)
+            {
+                ref BuildTriangle item = ref _items[i];
+                Vector3 slot = (item.Min + item.Max - centroidMin) * scale;
+                AddToBin(ref bins[Math.Min(BinCount - 1, (int)slot.X)], ref item);
+                AddToBin(ref bins[BinCount + Math.Min(BinCount - 1, (int)slot.Y)], ref item);
+                AddToBin(ref bins[(2 * BinCount) + Math.Min(BinCount - 1, (int)slot.Z)], ref item);
+            }
+
+            float bestCost = float.PositiveInfinity;
+            Span<float> leftCost = stackalloc float[BinCount];
+            for (int axis = 0; axis < 3; axis++)
+            {
+                if (scale[axis] == 0f)
+                {
+                    continue;
+                }
+                Span<Bin> axisBins = bins.Slice(axis * BinCount, BinCount);
+                Vector3 boxMin = new(float.PositiveInfinity), boxMax = new(float.NegativeInfinity);
+                int running = 0;
+                for (int i = 0; i < BinCount - 1; i++)
+                {
+                    running += axisBins[i].Count;
+                    boxMin = Vector3.Min(boxMin, axisBins[i].Min);
+                    boxMax = Vector3.Max(boxMax, axisBins[i].Max);
+                    leftCost[i] = running == 0 ? float.PositiveInfinity : running * HalfArea(boxMin, boxMax);
+                }
+                boxMin = new(float.PositiveInfinity);
+                boxMax = new(float.NegativeInfinity);
+                running = 0;
+                for (int i = BinCount - 1; i > 0; i--)
+                {
+                    running += axisBins[i].Count;
+                    boxMin = Vector3.Min(boxMin, axisBins[i].Min);
+                    boxMax = Vector3.Max(boxMax, axisBins[i].Max);
+                    if (running == 0 || running == count)
+                    {
+                        continue;
+                    }
+                    float cost = leftCost[i - 1] + (running * HalfArea(boxMin, boxMax));
+                    if (cost < bestCost)
+                    {
+                        bestCost = cost;
+                        bestAxis = axis;
+                        bestBin = i;
+                    }
+                }
+            }
+            if (bestAxis < 0)
+            {
+                return false;
+            }
+            // Splitting costs one more box test per ray; a leaf costs a triangle test per triangle.
+            float leafCost = (count - TraversalCost) * HalfArea(min, max);
+            return bestCost < leafCost || count > MaxLeafSize;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void AddToBin(ref Bin bin, ref BuildTriangle item)
+        {
+            bin.Count++;
+            bin.Min = Vector3.Min(bin.Min, item.Min);
+            bin.Max = Vector3.Max(bin.Max, item.Max);
+        }
+
+        private int Partition(int first, int count, int axis, int splitBin, Vector3 centroidMin, Vector3 centroidMax)
+        {
+            float origin = centroidMin[axis];
+            float scale = BinCount / (centroidMax[axis] - origin);
+            int i = first, j = first + count - 1;
+            while (i <= j)
+            {
+                ref BuildTriangle item = ref _items[i];
+                int bin = Math.Min(BinCount - 1, (int)((item.Min[axis] + item.Max[axis] - origin) * scale));
+                if (bin < splitBin)
+                {
+                    i++;
+                }
+                else
+                {
+                    (_items[i], _items[j]) = (_items[j], _items[i]);
+                    j--;
+                }
+            }
+            return i;
+        }
+
+        private static float HalfArea(Vector3 min, Vector3 max)
+        {
+            Vector3 size = max - min;
+            return (size.X * size.Y) + (size.Y * size.Z) + (size.Z * size.X);
+        }
+    }
+}
