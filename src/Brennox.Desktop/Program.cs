@@ -64,7 +64,8 @@ using (window)
     log.Info($"OpenGL: {NativeWindow.GpuRenderer}");
     using var host = new RaylibHost(windowOptions, log);
     var world = new World(services);
-    BrennoxScenes.Register(world, new HostFrameStatistics(host));
+    await using var service = await ServiceStarter.StartAsync(settings, flags.ServiceUrl, log);
+    BrennoxScenes.Register(world, new SceneContext(new HostFrameStatistics(host), service.ApiAddress));
 
     string startScene = flags.Scene ?? BrennoxScenes.StartScene;
     if (!world.Scenes.IsRegistered(startScene))

@@ -27,6 +27,17 @@ public class SmokeTests
     }
 
     [XvfbFact]
+    public void GalleryDrawsTheThemedControls()
+    {
+        using var run = DesktopRun.Start([.. Window, "--scene", "Gallery"]);
+        var image = AssertRanAndDrew(run, "gallery.png");
+        AssertColorAt(image, image.Width - 3, image.Height - 3, Theme.Backdrop, "the backdrop in the bottom-right corner");
+        Assert.True(CountNear(image, Theme.Accent, 0, image.Width) > 2000, "the accent colour on the primary buttons and switches");
+        Assert.True(CountNear(image, Theme.Surface, 0, image.Width) > 50000, "the surface colour of the cards");
+        Assert.Contains("Embedded web service: http://127.0.0.1:", run.Output);
+    }
+
+    [XvfbFact]
     public void AnUnknownStartSceneFallsBackToTheQualityTest()
     {
         using var run = DesktopRun.Start([.. Window[..2], "--frames", "5", "--scene", "No such scene"]);

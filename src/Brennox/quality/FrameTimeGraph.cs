@@ -15,7 +15,10 @@ public sealed class FrameTimeGraph : Behaviour
     private const float LabelInterval = 0.25f;
     private static readonly float[] Scales = [20f, 33.3f, 50f, 100f, 200f, 500f, 1000f];
     private Image[] bars = [];
+    /// <summary>Frames right after the scene opens (loading, first uploads) say nothing about steady drawing.</summary>
+    private const int SettlingFrames = 10;
     private float sinceLabels = LabelInterval;
+    private int framesSeen;
 
     public FrameTimeHistory History { get; } = new(120);
     public RectTransform? Area { get; set; }
@@ -48,7 +51,7 @@ public sealed class FrameTimeGraph : Behaviour
     protected override void Update()
     {
         float milliseconds = World.Time.UnscaledDeltaTime * 1000f;
-        if (milliseconds > 0f) History.Add(milliseconds);
+        if (++framesSeen > SettlingFrames && milliseconds > 0f) History.Add(milliseconds);
         if (Area is null || History.Count == 0) return;
         float median = History.Median, p99 = History.Percentile99;
         ScaleMilliseconds = PickScale(p99);
