@@ -15,7 +15,8 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private int[] _indices = [];
     private SubMesh[]? _subMeshes;
-    private MeshBvh? _bvh;
+    private Task<MeshBvh>? _bvh;
+    private int _bvhVersion;
     private readonly Lock _bvhLock = new();
 
     public Mesh(string name = "")
@@ -172,23 +173,43 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// The ray-cast hierarchy of the current geometry, built on first use and kept until the mesh
-    /// changes; every collider of this mesh shares it.
+    /// Starts building the ray-cast hierarchy of the current geometry on the thread pool, unless it is
+    /// built or being built already, so that the first ray cast need not wait for all of it.
+    /// </summary>
+    public void PrepareRaycasts()
+    {
+        lock (_bvhLock)
+        {
+            CurrentBuild();
+        }
+    }
+
+    /// <summary>
+    /// The ray-cast hierarchy of the current geometry, built on first use (or by <see cref="PrepareRaycasts"/>)
+    /// and kept until the mesh changes; every collider of this mesh shares it.
     /// </summary>
     internal MeshBvh GetBvh()
     {
-        MeshBvh? bvh = _bvh;
-        if (bvh is not null && bvh.MeshVersion == Version)
-        {
-            return bvh;
-        }
+        Task<MeshBvh> build;
         lock (_bvhLock)
         {
-            if (_bvh is null || _bvh.MeshVersion != Version)
-            {
-                _bvh = MeshBvh.Build(this);
-            }
-            return _bvh;
+            build = CurrentBuild();
         }
+        return build.GetAwaiter().GetResult();
+    }
+
+    private Task<MeshBvh> CurrentBuild()
+    {
+        if (_bvh is null || _bvhVersion != Version)
+        {
+            // The arrays and version are taken here, on the caller's thread, so that the build sees one
+            // consistent state even if the mesh is replaced meanwhile.
+            Vector3[] vertices = _vertices;
+            int[] indices = _indices;
+            int version = Version;
+            _bvh = Task.Run(() => MeshBvh.Build(vertices, indices, version));
+            _bvhVersion = version;
+        }
+        return _bvh;
     }
 }

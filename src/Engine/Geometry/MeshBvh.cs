@@ -6,7 +6,7 @@ namespace Brennox.Engine;
 
 /// <summary>
 /// Bounding-volume hierarchy over a mesh's triangles for closest-hit ray casts, in the mesh's local space.
-/// Four-wide nodes in a flat array, each testing its four child boxes at once; triangles are stored in
+/// Eight-wide nodes in a flat array, each testing its eight child boxes at once; triangles are stored in
 /// hierarchy order as a vertex and two edges. Queries allocate nothing and are safe from several threads.
 /// </summary>
 public sealed partial class MeshBvh
@@ -18,7 +18,7 @@ public sealed partial class MeshBvh
     private const float ExitWidening = 1.0000004f;
 
     // Pending subtrees of the current query; one per thread so that queries allocate nothing. Each wide
-    // node level pushes at most three.
+    // node level pushes at most seven.
     [ThreadStatic]
     private static PendingNode[]? t_stack;
 
@@ -52,8 +52,11 @@ public sealed partial class MeshBvh
     public static MeshBvh Build(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        return new Builder(mesh.Vertices, mesh.Indices).Build(mesh.Version);
+        return Build(mesh.Vertices, mesh.Indices, mesh.Version);
     }
+
+    internal static MeshBvh Build(Vector3[] vertices, int[] indices, int meshVersion) =>
+        new Builder(vertices, indices).Build(meshVersion);
 
     /// <summary>
     /// The closest triangle hit within <paramref name="maxDistance"/> (which may be infinite), from either
@@ -68,17 +71,18 @@ public sealed partial class MeshBvh
             return false;
         }
         Vector3 inverse = RayIntersection.SafeInverse(direction);
-        Vector128<float> originX = Vector128.Create(origin.X), originY = Vector128.Create(origin.Y), originZ = Vector128.Create(origin.Z);
-        Vector128<float> inverseX = Vector128.Create(inverse.X), inverseY = Vector128.Create(inverse.Y), inverseZ = Vector128.Create(inverse.Z);
+        Vector256<float> originX = Vector256.Create(origin.X), originY = Vector256.Create(origin.Y), originZ = Vector256.Create(origin.Z);
+        Vector256<float> inverseX = Vector256.Create(inverse.X), inverseY = Vector256.Create(inverse.Y), inverseZ = Vector256.Create(inverse.Z);
         // Rows of a node's boxes: min x, y, z, then max x, y, z. The near plane of each axis depends on
         // the direction's sign, so each ray reads its entry and exit rows directly.
-        nuint nearX = inverse.X >= 0f ? 0u : 12u, farX = 12u - nearX;
-        nuint nearY = inverse.Y >= 0f ? 4u : 16u, farY = 20u - nearY;
-        nuint nearZ = inverse.Z >= 0f ? 8u : 20u, farZ = 28u - nearZ;
+        const nuint row = WideNode.Width;
+        nuint nearX = inverse.X >= 0f ? 0 * row : 3 * row, farX = (3 * row) - nearX;
+        nuint nearY = inverse.Y >= 0f ? 1 * row : 4 * row, farY = (5 * row) - nearY;
+        nuint nearZ = inverse.Z >= 0f ? 2 * row : 5 * row, farZ = (7 * row) - nearZ;
 
         WideNode[] nodes = _nodes;
         PackedTriangle[] triangles = _triangles;
-        PendingNode[] stack = t_stack ??= new PendingNode[(3 * MaxDepth) + 4];
+        PendingNode[] stack = t_stack ??= new PendingNode[((WideNode.Width - 1) * MaxDepth) + WideNode.Width];
         int stackSize = 0;
 
         float best = maxDistance;
@@ -92,15 +96,15 @@ public sealed partial class MeshBvh
         {
             ref WideNode node = ref nodes[current];
             ref float rows = ref Unsafe.As<WideNode.BoxRows, float>(ref node.Boxes);
-            Vector128<float> entry = Vector128.MaxNative(
-                Vector128.MaxNative((Vector128.LoadUnsafe(ref rows, nearX) - originX) * inverseX, (Vector128.LoadUnsafe(ref rows, nearY) - originY) * inverseY),
-                Vector128.MaxNative((Vector128.LoadUnsafe(ref rows, nearZ) - originZ) * inverseZ, Vector128<float>.Zero));
-            Vector128<float> exit = Vector128.MinNative(
-                Vector128.MinNative((Vector128.LoadUnsafe(ref rows, farX) - originX) * inverseX, (Vector128.LoadUnsafe(ref rows, farY) - originY) * inverseY),
-                Vector128.MinNative((Vector128.LoadUnsafe(ref rows, farZ) - originZ) * inverseZ, Vector128.Create(best)));
-            Vector128<int> counts = Vector128.LoadUnsafe(ref Unsafe.As<WideNode.Slots, int>(ref node.Counts));
-            Vector128<float> hits = Vector128.LessThanOrEqual(entry, exit * ExitWidening)
-                & Vector128.GreaterThanOrEqual(counts, Vector128<int>.Zero).AsSingle();
+            Vector256<float> entry = Vector256.MaxNative(
+                Vector256.MaxNative((Vector256.LoadUnsafe(ref rows, nearX) - originX) * inverseX, (Vector256.LoadUnsafe(ref rows, nearY) - originY) * inverseY),
+                Vector256.MaxNative((Vector256.LoadUnsafe(ref rows, nearZ) - originZ) * inverseZ, Vector256<float>.Zero));
+            Vector256<float> exit = Vector256.MinNative(
+                Vector256.MinNative((Vector256.LoadUnsafe(ref rows, farX) - originX) * inverseX, (Vector256.LoadUnsafe(ref rows, farY) - originY) * inverseY),
+                Vector256.MinNative((Vector256.LoadUnsafe(ref rows, farZ) - originZ) * inverseZ, Vector256.Create(best)));
+            Vector256<int> counts = Vector256.LoadUnsafe(ref Unsafe.As<WideNode.Slots, int>(ref node.Counts));
+            Vector256<float> hits = Vector256.LessThanOrEqual(entry, exit * ExitWidening)
+                & Vector256.GreaterThanOrEqual(counts, Vector256<int>.Zero).AsSingle();
             uint mask = hits.ExtractMostSignificantBits();
             if (mask != 0)
             {
@@ -185,12 +189,12 @@ public sealed partial class MeshBvh
         }
     }
     /// <summary>
-    /// Four child boxes as rows of four lanes (min x, min y, min z, max x, max y, max z), and per slot a
+    /// Eight child boxes as rows of eight lanes (min x, min y, min z, max x, max y, max z), and per slot a
     /// child node index (Count 0), a leaf's first triangle and triangle count, or an empty slot.
     /// </summary>
     private struct WideNode
     {
-        public const int Width = 4;
+        public const int Width = 8;
         public const int EmptySlot = -1;
 
         public BoxRows Boxes;

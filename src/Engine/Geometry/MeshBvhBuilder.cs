@@ -5,7 +5,7 @@ using System.Runtime.Intrinsics;
 namespace Brennox.Engine;
 
 // Building: a binary hierarchy by binned surface-area heuristic, laid out depth first, then collapsed into
-// four-wide nodes.
+// eight-wide nodes.
 public sealed partial class MeshBvh
 {
     private const int BinCount = 16;
@@ -64,7 +64,7 @@ public sealed partial class MeshBvh
             _vertices = vertices;
             _indices = indices;
             int count = indices.Length / 3;
-            _items = new BuildTriangle[count];
+            _items = GC.AllocateUninitializedArray<BuildTriangle>(count);
             Parallel.For(0, (count + ChunkSize - 1) / ChunkSize, chunk =>
             {
                 int end = Math.Min(count, (chunk + 1) * ChunkSize);
@@ -79,7 +79,8 @@ public sealed partial class MeshBvh
                     };
                 }
             });
-            _nodes = new Node[Math.Max(0, (2 * count) - 1)];
+            // Every node is written before it is read, so the (large) array need not be cleared.
+            _nodes = GC.AllocateUninitializedArray<Node>(Math.Max(0, (2 * count) - 1));
         }
 
         public MeshBvh Build(int meshVersion)
@@ -91,13 +92,9 @@ public sealed partial class MeshBvh
             _nodeCount = 1;
             Subdivide(0, 0, _items.Length, 0);
 
-            var nodes = new Node[_nodeCount];
-            nodes[0] = _nodes[0];
-            int placed = 1;
-            PlaceChildren(nodes, 0, ref placed);
-            WideNode[] wideNodes = Collapse(nodes);
-            var triangles = new PackedTriangle[_items.Length];
-            var triangleIndices = new int[_items.Length];
+            WideNode[] wideNodes = Collapse(_nodes);
+            var triangles = GC.AllocateUninitializedArray<PackedTriangle>(_items.Length);
+            var triangleIndices = GC.AllocateUninitializedArray<int>(_items.Length);
             Parallel.For(0, (_items.Length + ChunkSize - 1) / ChunkSize, chunk =>
             {
                 int end = Math.Min(_items.Length, (chunk + 1) * ChunkSize);
@@ -118,8 +115,8 @@ public sealed partial class MeshBvh
         }
 
         /// <summary>
-        /// Four-wide nodes from the binary tree: each takes its binary node's children and keeps opening
-        /// the inner child with the largest surface until it holds four.
+        /// Eight-wide nodes from the binary tree: each takes its binary node's children and keeps opening
+        /// the inner child with the largest surface until it holds eight.
         /// </summary>
         private static WideNode[] Collapse(Node[] binary)
         {
@@ -137,12 +134,15 @@ public sealed partial class MeshBvh
 
         private static int CollapseInto(List<WideNode> wide, Node[] binary, int binaryIndex)
         {
-            List<int> children = [binary[binaryIndex].LeftOrFirst, binary[binaryIndex].LeftOrFirst + 1];
-            while (children.Count < WideNode.Width)
+            Span<int> children = stackalloc int[WideNode.Width];
+            children[0] = binary[binaryIndex].LeftOrFirst;
+            children[1] = children[0] + 1;
+            int childCount = 2;
+            while (childCount < WideNode.Width)
             {
                 int widest = -1;
                 float widestArea = -1f;
-                for (int i = 0; i < children.Count; i++)
+                for (int i = 0; i < childCount; i++)
                 {
                     ref Node child = ref binary[children[i]];
                     float area = HalfArea(child.Min, child.Max);
@@ -158,15 +158,15 @@ public sealed partial class MeshBvh
                 }
                 int opened = children[widest];
                 children[widest] = binary[opened].LeftOrFirst;
-                children.Insert(widest + 1, binary[opened].LeftOrFirst + 1);
+                children[childCount++] = binary[opened].LeftOrFirst + 1;
             }
             int index = wide.Count;
             wide.Add(default);
-            FillWide(wide, index, binary, children);
+            FillWide(wide, index, binary, children[..childCount]);
             return index;
         }
 
-        private static void FillWide(List<WideNode> wide, int index, Node[] binary, List<int> children)
+        private static void FillWide(List<WideNode> wide, int index, Node[] binary, ReadOnlySpan<int> children)
         {
             var node = new WideNode();
             Span<float> box = node.Boxes;
@@ -176,7 +176,7 @@ public sealed partial class MeshBvh
             {
                 count[slot] = WideNode.EmptySlot;
             }
-            for (int slot = 0; slot < children.Count; slot++)
+            for (int slot = 0; slot < children.Length; slot++)
             {
                 ref Node source = ref binary[children[slot]];
                 for (int axis = 0; axis < 3; axis++)
@@ -198,39 +198,9 @@ public sealed partial class MeshBvh
             wide[index] = node;
         }
 
-        /// <summary>
-        /// Copies the subtree below <paramref name="index"/> into depth-first order (the parallel build
-        /// numbers nodes in whatever order the threads finish), so that descending left stays in nearby memory.
-        /// </summary>
-        private void PlaceChildren(Node[] nodes, int index, ref int placed)
-        {
-            ref Node node = ref nodes[index];
-            if (node.Count > 0)
-            {
-                return;
-            }
-            int oldLeft = node.LeftOrFirst, left = placed;
-            placed += 2;
-            nodes[left] = _nodes[oldLeft];
-            nodes[left + 1] = _nodes[oldLeft + 1];
-            node.LeftOrFirst = left;
-            PlaceChildren(nodes, left, ref placed);
-            PlaceChildren(nodes, left + 1, ref placed);
-        }
-
         private void Subdivide(int nodeIndex, int first, int count, int depth)
         {
-            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-            Vector3 centroidMin = new(float.PositiveInfinity), centroidMax = new(float.NegativeInfinity);
-            for (int i = first; i < first + count; i++)
-            {
-                ref BuildTriangle item = ref _items[i];
-                min = Vector3.Min(min, item.Min);
-                max = Vector3.Max(max, item.Max);
-                Vector3 centroid = item.Min + item.Max;
-                centroidMin = Vector3.Min(centroidMin, centroid);
-                centroidMax = Vector3.Max(centroidMax, centroid);
-            }
+            (Vector3 min, Vector3 max, Vector3 centroidMin, Vector3 centroidMax) = MeasureInParts(first, count);
             // Boxes are widened a little so that no triangle lies exactly on a box face: a ray running
             // along such a face would otherwise meet 0 × (1 / 0) in the slab test and miss.
             Vector3 padding = (Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-6f) + new Vector3(1e-30f);
@@ -285,18 +255,7 @@ public sealed partial class MeshBvh
             }
 
             Span<Bin> bins = stackalloc Bin[3 * BinCount];
-            foreach (ref Bin bin in bins)
-            {
-                bin.Clear();
-            }
-            for (int i = first; i < first + count; i++)
-            {
-                ref BuildTriangle item = ref _items[i];
-                Vector3 slot = (item.Min + item.Max - centroidMin) * scale;
-                AddToBin(ref bins[Math.Min(BinCount - 1, (int)slot.X)], ref item);
-                AddToBin(ref bins[BinCount + Math.Min(BinCount - 1, (int)slot.Y)], ref item);
-                AddToBin(ref bins[(2 * BinCount) + Math.Min(BinCount - 1, (int)slot.Z)], ref item);
-            }
+            FillBinsInParts(first, count, centroidMin, scale, bins);
 
             float bestCost = float.PositiveInfinity;
             Span<float> leftCost = stackalloc float[BinCount];
@@ -344,6 +303,89 @@ public sealed partial class MeshBvh
             // Splitting costs one more box test per ray; a leaf costs a triangle test per triangle.
             float leafCost = (count - TraversalCost) * HalfArea(min, max);
             return bestCost < leafCost || count > MaxLeafSize;
+        }
+
+        /// <summary>Bounds of the triangles' boxes and of their (doubled) centroids; large ranges in parallel parts.</summary>
+        private (Vector3 Min, Vector3 Max, Vector3 CentroidMin, Vector3 CentroidMax) MeasureInParts(int first, int count)
+        {
+            if (count < ParallelBuildThreshold * 4)
+            {
+                return Measure(first, count);
+            }
+            int parts = (count + ChunkSize - 1) / ChunkSize;
+            var results = new (Vector3 Min, Vector3 Max, Vector3 CentroidMin, Vector3 CentroidMax)[parts];
+            Parallel.For(0, parts, part =>
+            {
+                int start = first + (part * ChunkSize);
+                results[part] = Measure(start, Math.Min(ChunkSize, first + count - start));
+            });
+            var total = results[0];
+            foreach (var result in results.AsSpan(1))
+            {
+                total = (Vector3.Min(total.Min, result.Min), Vector3.Max(total.Max, result.Max),
+                    Vector3.Min(total.CentroidMin, result.CentroidMin), Vector3.Max(total.CentroidMax, result.CentroidMax));
+            }
+            return total;
+        }
+
+        private (Vector3 Min, Vector3 Max, Vector3 CentroidMin, Vector3 CentroidMax) Measure(int first, int count)
+        {
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            Vector3 centroidMin = new(float.PositiveInfinity), centroidMax = new(float.NegativeInfinity);
+            for (int i = first; i < first + count; i++)
+            {
+                ref BuildTriangle item = ref _items[i];
+                min = Vector3.Min(min, item.Min);
+                max = Vector3.Max(max, item.Max);
+                Vector3 centroid = item.Min + item.Max;
+                centroidMin = Vector3.Min(centroidMin, centroid);
+                centroidMax = Vector3.Max(centroidMax, centroid);
+            }
+            return (min, max, centroidMin, centroidMax);
+        }
+
+        /// <summary>Bins the range's centroids on all three axes at once; large ranges in parallel parts.</summary>
+        private void FillBinsInParts(int first, int count, Vector3 centroidMin, Vector3 scale, Span<Bin> bins)
+        {
+            if (count < ParallelBuildThreshold * 4)
+            {
+                FillBins(first, count, centroidMin, scale, bins);
+                return;
+            }
+            int parts = (count + ChunkSize - 1) / ChunkSize;
+            var partBins = new Bin[parts * 3 * BinCount];
+            Parallel.For(0, parts, part =>
+            {
+                int start = first + (part * ChunkSize);
+                FillBins(start, Math.Min(ChunkSize, first + count - start), centroidMin, scale, partBins.AsSpan(part * 3 * BinCount, 3 * BinCount));
+            });
+            FillBins(first, 0, centroidMin, scale, bins);
+            for (int part = 0; part < parts; part++)
+            {
+                for (int i = 0; i < bins.Length; i++)
+                {
+                    ref Bin source = ref partBins[(part * 3 * BinCount) + i];
+                    bins[i].Count += source.Count;
+                    bins[i].Min = Vector3.Min(bins[i].Min, source.Min);
+                    bins[i].Max = Vector3.Max(bins[i].Max, source.Max);
+                }
+            }
+        }
+
+        private void FillBins(int first, int count, Vector3 centroidMin, Vector3 scale, Span<Bin> bins)
+        {
+            foreach (ref Bin bin in bins)
+            {
+                bin.Clear();
+            }
+            for (int i = first; i < first + count; i++)
+            {
+                ref BuildTriangle item = ref _items[i];
+                Vector3 slot = (item.Min + item.Max - centroidMin) * scale;
+                AddToBin(ref bins[Math.Min(BinCount - 1, (int)slot.X)], ref item);
+                AddToBin(ref bins[BinCount + Math.Min(BinCount - 1, (int)slot.Y)], ref item);
+                AddToBin(ref bins[(2 * BinCount) + Math.Min(BinCount - 1, (int)slot.Z)], ref item);
+            }
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

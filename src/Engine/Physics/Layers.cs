@@ -19,7 +19,7 @@ public static class Layers
     public static string LayerToName(int layer) => (uint)layer < 32u ? s_names[layer] : "";
 
     /// <summary>The layer with this exact name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(s_names, name) is int index && name.Length > 0 ? index : -1;
+    public static int NameToLayer(string name) => string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(s_names, name);
 
     /// <summary>A mask of the named layers; unknown names are left out.</summary>
     public static int GetMask(params string[] names)

@@ -20,10 +20,21 @@ public sealed class MeshCollider : Collider
         {
             _sharedMesh = value;
             _meshAssigned = true;
+            if (IsActiveAndEnabled)
+            {
+                value?.PrepareRaycasts();
+            }
         }
     }
 
     public override Bounds Bounds => SharedMesh is { } mesh ? mesh.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, Vector3.Zero);
+
+    /// <summary>Starts building the mesh's hierarchy in the background as soon as the collider comes alive.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SharedMesh?.PrepareRaycasts();
+    }
 
     internal override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {

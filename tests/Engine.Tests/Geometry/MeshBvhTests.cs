@@ -79,6 +79,19 @@ public class MeshBvhTests
     }
 
     [Fact]
+    public void APreparedHierarchyIsTheOneQueriesUse()
+    {
+        Mesh mesh = TestMeshes.RandomSoup(5_000, 1f, seed: 3);
+
+        mesh.PrepareRaycasts();
+        MeshBvh prepared = MeshBvh.Of(mesh);
+        mesh.PrepareRaycasts();
+
+        Assert.Same(prepared, MeshBvh.Of(mesh));
+        Assert.Equal(5_000, prepared.TriangleCount);
+    }
+
+    [Fact]
     public void DegenerateInputsGiveNoHits()
     {
         Assert.False(MeshBvh.Build(new Mesh()).Raycast(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, out _));
