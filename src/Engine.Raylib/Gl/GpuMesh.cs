@@ -17,8 +17,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int IndexCount { get; }
 
-    public GpuMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices)
+    /// <summary>The index runs of the uploaded version, one per material.</summary>
+    public SubMesh[] SubMeshes { get; }
+
+    public GpuMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices, SubMesh[] subMeshes)
     {
+        SubMeshes = subMeshes;
         var interleaved = new float[positions.Length * FloatsPerVertex];
         for (int i = 0; i < positions.Length; i++)
         {

@@ -24,7 +24,7 @@ internal sealed class GpuMeshCache : IDisposable
             return entry.Gpu;
         }
         entry?.Gpu.Dispose();
-        var gpu = new GpuMesh(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Indices);
+        var gpu = new GpuMesh(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Indices, [.. mesh.SubMeshes]);
         entries[mesh] = new Entry(gpu, mesh.Version) { LastUsed = frame };
         return gpu;
     }

@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMap shadowMap = new();
     private readonly RibbonRenderer ribbons = new();
     private readonly SceneCollector scene = new();
+    private readonly MaterialLists materialLists = new();
     private readonly Dictionary<GpuProgram, MaterialBinding> bindings = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
@@ -43,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         else GlNative.Disable(GlNative.Multisample);
 
         bool shadows = profile.Shadows && scene.Light is { ShadowStrength: > 0f };
-        if (shadows) shadowMap.Render(scene.Light!, scene.MeshRenderers, meshes, shaders.Depth, profile.ShadowMapSize, Statistics);
+        if (shadows) shadowMap.Render(scene.Light!, scene.MeshRenderers, materialLists, meshes, shaders.Depth, profile.ShadowMapSize, Statistics);
 
         bool useScaled = profile.ResolutionScale < 1f;
         if (useScaled) (scaled ??= new ScaledTarget()).Begin(screenWidth, screenHeight, profile.ResolutionScale);
@@ -71,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         if (useScaled) scaled!.Present(screenWidth, screenHeight);
         RestoreDefaults(screenWidth, screenHeight);
         meshes.EndFrame();
+        materialLists.EndFrame();
     }
 
     private void DrawCamera(Camera camera, int targetWidth, int targetHeight, float scale, bool shadows)
@@ -124,8 +126,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             var gpu = meshes.Get(mesh);
             if (gpu is null) continue;
-            var materials = renderer.SharedMaterials;
-            var subMeshes = mesh.SubMeshes;
+            var materials = materialLists.Get(renderer);
+            var subMeshes = gpu.SubMeshes;
             Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
             float distance = Vector3.Distance(eye, bounds.Center);
             for (int i = 0; i < materials.Count; i++)
@@ -133,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
                 var material = materials[i];
                 if (material is null) continue;
                 // Materials beyond the sub-meshes draw the last sub-mesh again (the section back pass).
-                var sub = subMeshes[Math.Min(i, subMeshes.Count - 1)];
+                var sub = subMeshes[Math.Min(i, subMeshes.Length - 1)];
                 var pass = shaders.Get(material.ShaderName);
                 var item = new DrawItem
                 {

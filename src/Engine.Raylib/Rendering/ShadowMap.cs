@@ -19,13 +19,13 @@ internal sealed class ShadowMap : IDisposable
     public uint DepthTexture => depthTexture;
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public void Render(Light light, List<MeshRenderer> renderers, GpuMeshCache meshes, GpuProgram program, int size, RenderStatistics statistics)
+    public void Render(Light light, List<MeshRenderer> renderers, MaterialLists materialLists, GpuMeshCache meshes, GpuProgram program, int size, RenderStatistics statistics)
     {
         Ensure(size);
         Bounds? all = null;
         foreach (var renderer in renderers)
         {
-            if (renderer.SharedMaterials.Count == 0) continue;
+            if (renderer.MaterialCount == 0) continue;
             if (all is { } b) { b.Encapsulate(renderer.Bounds); all = b; }
             else all = renderer.Bounds;
         }
@@ -53,7 +53,8 @@ internal sealed class ShadowMap : IDisposable
         int planeNormal = program.Location("_PlaneNormal");
         foreach (var renderer in renderers)
         {
-            if (renderer.SharedMaterials.Count == 0 || renderer.SharedMaterials[0] is not { } material) continue;
+            var materials = materialLists.Get(renderer);
+            if (materials.Count == 0 || materials[0] is not { } material) continue;
             if (material.RenderQueue >= SceneRenderer.TransparentQueue) continue;
             if (!renderer.TryGetComponent(out MeshFilter filter) || filter.Mesh is not { } mesh) continue;
             var gpu = meshes.Get(mesh);
