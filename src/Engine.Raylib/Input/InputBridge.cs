@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 
+using Raylib_cs;
+
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Brennox.Engine.Raylib.Input;
@@ -14,6 +16,7 @@ public sealed class InputBridge
 {
     private const int MouseButtons = 3;
     private readonly StringBuilder typed = new();
+    private readonly HashSet<KeyboardKey> tapped = [];
 
     public void Sample(InputState input)
     {
@@ -26,12 +29,15 @@ public sealed class InputBridge
         var scale = new Vector2(renderWidth / (float)windowWidth, renderHeight / (float)windowHeight);
         input.SetMousePosition(ToEngine(mouse, scale, renderHeight));
         for (int button = 0; button < MouseButtons; button++)
-            input.SetMouseButton(button, RaylibApi.IsMouseButtonDown((Raylib_cs.MouseButton)button));
+            input.SetMouseButton(button, RaylibApi.IsMouseButtonDown((MouseButton)button));
         Vector2 wheel = RaylibApi.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
+        // A key pressed and released between two frames is only in raylib's queue: hold it for this frame.
+        tapped.Clear();
+        for (int key = RaylibApi.GetKeyPressed(); key != 0; key = RaylibApi.GetKeyPressed()) tapped.Add((KeyboardKey)key);
         foreach (var (key, native) in KeyMap.Pairs)
-            input.SetKey(key, RaylibApi.IsKeyDown(native));
+            input.SetKey(key, RaylibApi.IsKeyDown(native) || tapped.Contains(native));
 
         typed.Clear();
         for (int codepoint = RaylibApi.GetCharPressed(); codepoint > 0; codepoint = RaylibApi.GetCharPressed())
