@@ -24,27 +24,37 @@ internal sealed class DesktopRun : IDisposable
 
     public string Output { get; private set; } = "";
 
+    /// <summary>Runs the program under Xvfb with the arguments and --screenshot into the temporary home.</summary>
     public static DesktopRun Start(params string[] arguments)
     {
         var run = new DesktopRun();
-        run.Execute(arguments);
+        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (apt-get install xvfb).");
+        run.Execute(xvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopAssembly(), .. arguments, "--screenshot", run.ScreenshotPath]);
         return run;
     }
 
-    private void Execute(string[] arguments)
+    /// <summary>Runs the program with no display at all.</summary>
+    public static DesktopRun StartWithoutDisplay(params string[] arguments)
     {
-        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed (apt-get install xvfb).");
-        var start = new ProcessStartInfo(xvfbRun)
+        var run = new DesktopRun();
+        run.Execute("dotnet", [DesktopAssembly(), .. arguments], withoutDisplay: true);
+        return run;
+    }
+
+    private void Execute(string program, string[] arguments, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Home,
         };
-        foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopAssembly() })
-            start.ArgumentList.Add(argument);
         foreach (string argument in arguments) start.ArgumentList.Add(argument);
-        start.ArgumentList.Add("--screenshot");
-        start.ArgumentList.Add(ScreenshotPath);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "data");
