@@ -12,16 +12,13 @@ internal static unsafe class GlNative
     public const int Triangles = 0x0004;
     public const int UnsignedInt = 0x1405;
     public const int Dither = 0x0BD0;
-    public const int FramebufferSrgb = 0x8DB9;
     public const int Multisample = 0x809D;
     public const int ActiveUniforms = 0x8B86;
     public const int FloatType = 0x1406;
-    public const int FloatVec2 = 0x8B50;
     public const int FloatVec3 = 0x8B51;
     public const int FloatVec4 = 0x8B52;
     public const int IntType = 0x1404;
     public const int BoolType = 0x8B56;
-    public const int FloatMat4 = 0x8B5C;
     public const int Sampler2D = 0x8B5E;
 
     private static delegate* unmanaged<int, int, int, nint, void> drawElements;
