@@ -61,6 +61,12 @@ internal sealed class InterfaceRenderer : IDisposable
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (image.Sprite is not { } sprite)
         {
+            // A plain fill (a progress bar) draws only its filled part.
+            if (image.Type == ImageType.Filled)
+            {
+                rect = SpriteGeometry.LinearFillRect(rect, image.FillMethod, image.FillAmount, image.FillOrigin);
+                if (rect.Width <= 0 || rect.Height <= 0) return;
+            }
             if (image.Color.A > 0f) batch.RoundedRect(rect.Min, rect.Max, image.CornerRadius, 0, image.Color);
             if (image.OutlineWidth > 0 && image.OutlineColor.A > 0f)
                 batch.RoundedRect(rect.Min, rect.Max, image.CornerRadius, MathF.Max(1f, image.OutlineWidth), image.OutlineColor);

@@ -32,6 +32,23 @@ internal static class SpriteGeometry
         }
     }
 
+    /// <summary>
+    /// The part of <paramref name="rect"/> a horizontal or vertical fill covers (origin 0 fills from the left or
+    /// bottom, 1 from the right or top); the whole rectangle for other methods.
+    /// </summary>
+    public static Rect LinearFillRect(Rect rect, FillMethod method, float amount, int origin)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        return method switch
+        {
+            FillMethod.Horizontal when origin == 0 => rect with { Width = rect.Width * amount },
+            FillMethod.Horizontal => rect with { X = rect.XMax - (rect.Width * amount), Width = rect.Width * amount },
+            FillMethod.Vertical when origin == 0 => rect with { Height = rect.Height * amount },
+            FillMethod.Vertical => rect with { Y = rect.YMax - (rect.Height * amount), Height = rect.Height * amount },
+            _ => rect,
+        };
+    }
+
     /// <summary>A fill: a horizontal or vertical part of the rectangle, or a radial sector from the top.</summary>
     public static void Filled(InterfaceBatch batch, Rect rect, Vector2 uvMin, Vector2 uvMax, FillMethod method, float amount, int origin, bool clockwise, uint texture, Color color)
     {
