@@ -47,7 +47,7 @@ public static class QualityTestScene
         note.RectTransform.SizeDelta = new Vector2(0, 40);
     }
 
-    private static void BuildStage(World world, out SectionPlane section, out string modelDescription)
+    private static void BuildStage(World world, out TestSectionPlane section, out string modelDescription)
     {
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0.17f, -0.46f);
@@ -71,7 +71,7 @@ public static class QualityTestScene
         pivot.AddComponent<Spinner>().DegreesPerSecond = 18f;
         var (materials, description) = TestModel.Build(world, pivot.Transform, 0.2f);
         modelDescription = description;
-        section = world.CreateObject("Section plane").AddComponent<SectionPlane>();
+        section = world.CreateObject("Section plane").AddComponent<TestSectionPlane>();
         section.Center = ModelCenter;
         section.Materials.AddRange(materials);
     }
@@ -189,13 +189,13 @@ public static class QualityTestScene
         _ = world;
     }
 
-    private static void BuildSectionControls(Transform panel, SectionPlane section)
+    private static void BuildSectionControls(Transform panel, TestSectionPlane section)
     {
         var card = Card(panel, "Section card", 124);
         var toggle = UiFactory.CreateSwitch(card, "Section plane", "Section plane", isOn: true, icon: Icon.Cut);
         PlaceTop(toggle.RectTransform, Theme.SpaceL, Theme.SpaceL, PanelWidth - (2 * Theme.SpaceXl) - (2 * Theme.SpaceL));
         toggle.OnValueChanged.AddListener(on => section.CutEnabled = on);
-        var slider = UiFactory.CreateSlider(card, "Plane position", -0.06f, 0.06f, SectionPlane.DefaultOffset);
+        var slider = UiFactory.CreateSlider(card, "Plane position", -0.06f, 0.06f, TestSectionPlane.DefaultOffset);
         PlaceTop(slider.RectTransform, 72, Theme.SpaceL, PanelWidth - (2 * Theme.SpaceXl) - (2 * Theme.SpaceL));
         slider.OnValueChanged.AddListener(value => section.Offset = value);
     }

@@ -35,7 +35,7 @@ public class QualityBehaviourTests
     {
         var world = new World();
         var material = new Material(ShaderLibrary.Member);
-        var plane = world.CreateObject("Plane").AddComponent<SectionPlane>();
+        var plane = world.CreateObject("Plane").AddComponent<TestSectionPlane>();
         plane.Materials.Add(material);
         plane.Center = new Vector3(0, 0.15f, 0);
         plane.Normal = Vector3.UnitX;

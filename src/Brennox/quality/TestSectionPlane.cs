@@ -8,7 +8,7 @@ namespace Brennox.Quality;
 /// A fixed section plane through the test model: writes its position and normal into the cut and back-face
 /// materials, or a zero normal (cutting nothing) while switched off.
 /// </summary>
-public sealed class SectionPlane : Behaviour
+public sealed class TestSectionPlane : Behaviour
 {
     public List<Material> Materials { get; } = [];
 
