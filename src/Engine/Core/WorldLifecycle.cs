@@ -47,8 +47,11 @@ public sealed partial class World
     /// </summary>
     internal CreationScope DeferCreationCalls()
     {
+        // An outermost scope opened while an earlier one is still running its calls (an Awake that
+        // instantiates) runs only the calls queued after it began, inside the Awake that opened it.
+        int firstQueued = _creationDeferral == 0 ? _deferredCreation.Count : -1;
         _creationDeferral++;
-        return new CreationScope(this);
+        return new CreationScope(this, firstQueued);
     }
 
     /// <summary>Brings a behaviour's calls in line with its enabled flag and its object's activity.</summary>
@@ -152,21 +155,21 @@ public sealed partial class World
         }
     }
 
-    private void EndCreationDeferral()
+    private void EndCreationDeferral(int firstQueued)
     {
         _creationDeferral--;
         if (_creationDeferral > 0)
         {
             return;
         }
-        // Creation calls may create more objects; those join the end of this list.
-        for (int i = 0; i < _deferredCreation.Count; i++)
+        // Creation calls that create objects outside a scope of their own append them to this list.
+        for (int i = firstQueued; i < _deferredCreation.Count; i++)
         {
             Behaviour behaviour = _deferredCreation[i];
             behaviour.AwakeQueued = false;
             RefreshBehaviour(behaviour);
         }
-        _deferredCreation.Clear();
+        _deferredCreation.RemoveRange(firstQueued, _deferredCreation.Count - firstQueued);
     }
 
     private void RunPendingStarts()
@@ -379,11 +382,11 @@ public sealed partial class World
         }
     }
 
-    internal readonly struct CreationScope(World world) : IDisposable
+    internal readonly struct CreationScope(World world, int firstQueued) : IDisposable
     {
         public void Dispose()
         {
-            world.EndCreationDeferral();
+            world.EndCreationDeferral(firstQueued);
         }
     }
 }

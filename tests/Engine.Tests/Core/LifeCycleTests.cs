@@ -306,4 +306,29 @@ public class LifeCycleTests
         Assert.Contains("healthy.Update", journal);
         Assert.True(log.Contains(LogLevel.Error, "boom"));
     }
+
+    [Fact]
+    public void ObjectInstantiatedInAnAwakeOfASceneIsCreatedInsideThatCallWithoutRunningTheRestOfTheScene()
+    {
+        World world = TestWorlds.Create();
+        List<string> journal = [];
+        world.Scenes.Register("Scene", w =>
+        {
+            Recorder first = w.CreateObject("a").AddComponent<Recorder>();
+            first.Journal = journal;
+            first.OnAwake = self =>
+            {
+                self.World.Instantiate(TestWorlds.RecorderTemplate("c", journal));
+                journal.Add("c instantiated");
+            };
+            w.CreateObject("b").AddComponent<Recorder>().Journal = journal;
+        });
+        world.Scenes.LoadScene("Scene");
+
+        world.Step(TestWorlds.Frame);
+
+        Assert.Equal(
+            ["a.Awake", "c.Awake", "c.OnEnable", "c instantiated", "a.OnEnable", "b.Awake", "b.OnEnable"],
+            journal);
+    }
 }
