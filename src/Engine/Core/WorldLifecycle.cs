@@ -198,28 +198,17 @@ public sealed partial class World
 
     private void RunUpdates()
     {
-        // Behaviours enabled during the updates wait for the next frame.
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour? behaviour = _live[i];
-            if (behaviour is null || !behaviour.Started || behaviour.DestroyRequested)
-            {
-                continue;
-            }
-            try
-            {
-                behaviour.CallUpdate();
-            }
-            catch (Exception exception)
-            {
-                LogException($"Update of {behaviour}", exception);
-            }
-        }
+        RunLiveBehaviours(static behaviour => behaviour.CallUpdate(), "Update");
     }
 
     private void RunLateUpdates()
     {
+        RunLiveBehaviours(static behaviour => behaviour.CallLateUpdate(), "LateUpdate");
+    }
+
+    private void RunLiveBehaviours(Action<Behaviour> call, string callName)
+    {
+        // Behaviours enabled during this pass wait for the next one.
         int count = _live.Count;
         for (int i = 0; i < count; i++)
         {
@@ -230,11 +219,11 @@ public sealed partial class World
             }
             try
             {
-                behaviour.CallLateUpdate();
+                call(behaviour);
             }
             catch (Exception exception)
             {
-                LogException($"LateUpdate of {behaviour}", exception);
+                LogException($"{callName} of {behaviour}", exception);
             }
         }
     }
