@@ -15,6 +15,7 @@ public sealed class EventSystem : Behaviour
 
     readonly Dictionary<int, PointerEventData> pointers = [];
     readonly Dictionary<int, List<GameObject>> hovered = [];
+    List<GameObject> spareHoverChain = [];
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8;
@@ -25,7 +26,7 @@ public sealed class EventSystem : Behaviour
 
     /// <summary>Whether the pointer (-1 the mouse, else a touch's finger id) is over an interface element.</summary>
     public bool IsPointerOverUI(int pointerId = MousePointerId) =>
-        PointerPosition(pointerId) is Vector2 position && RaycastAll(position).Count > 0;
+        PointerPosition(pointerId) is Vector2 position && TopmostHit(position) is not null;
 
     /// <summary>All interface hits under a screen point, topmost first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
@@ -45,6 +46,23 @@ public sealed class EventSystem : Behaviour
         }
         hits.Reverse();
         return hits;
+    }
+
+    /// <summary>The object of the topmost hit under a screen point; <see cref="RaycastAll"/> without the list.</summary>
+    GameObject? TopmostHit(Vector2 screenPoint)
+    {
+        GameObject? top = null;
+        foreach (Canvas canvas in Canvas.InDrawOrder(World))
+        {
+            foreach (Graphic graphic in UiTraversal.GraphicsInDrawOrder(canvas))
+            {
+                if (graphic.RaycastTarget && graphic.Raycast(screenPoint))
+                {
+                    top = graphic.GameObject;
+                }
+            }
+        }
+        return top;
     }
 
     /// <summary>Moves keyboard focus; the old object hears deselect before the new one hears select.</summary>
@@ -159,8 +177,7 @@ public sealed class EventSystem : Behaviour
         }
         data.Delta = position - data.Position;
         data.Position = position;
-        List<RaycastResult> hits = RaycastAll(position);
-        GameObject? top = hits.Count > 0 ? hits[0].GameObject : null;
+        GameObject? top = TopmostHit(position);
         data.PointerEnter = top;
         UpdateHover(pointerId, data, top);
 
@@ -250,27 +267,39 @@ public sealed class EventSystem : Behaviour
 
     void UpdateHover(int pointerId, PointerEventData data, GameObject? top)
     {
-        List<GameObject> chain = [];
+        // The two chains swap roles every frame, so hovering allocates nothing once a pointer is known.
+        List<GameObject> chain = spareHoverChain;
+        chain.Clear();
         for (Transform? node = top?.Transform; node is not null; node = node.Parent)
         {
             chain.Add(node.GameObject);
         }
-        List<GameObject> previous = hovered.GetValueOrDefault(pointerId) ?? [];
-        foreach (GameObject left in previous.Where(gameObject => !chain.Contains(gameObject) && !gameObject.IsDestroyed))
+        if (!hovered.TryGetValue(pointerId, out List<GameObject>? previous))
         {
-            foreach (IPointerExitHandler handler in left.GetComponents<IPointerExitHandler>())
+            previous = [];
+        }
+        foreach (GameObject left in previous)
+        {
+            if (!chain.Contains(left) && !left.IsDestroyed)
             {
-                handler.OnPointerExit(data);
+                foreach (IPointerExitHandler handler in left.GetComponents<IPointerExitHandler>())
+                {
+                    handler.OnPointerExit(data);
+                }
             }
         }
-        foreach (GameObject entered in chain.Where(gameObject => !previous.Contains(gameObject)))
+        foreach (GameObject entered in chain)
         {
-            foreach (IPointerEnterHandler handler in entered.GetComponents<IPointerEnterHandler>())
+            if (!previous.Contains(entered))
             {
-                handler.OnPointerEnter(data);
+                foreach (IPointerEnterHandler handler in entered.GetComponents<IPointerEnterHandler>())
+                {
+                    handler.OnPointerEnter(data);
+                }
             }
         }
         hovered[pointerId] = chain;
+        spareHoverChain = previous;
     }
 
     void ProcessKeyboard()

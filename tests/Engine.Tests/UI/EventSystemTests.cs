@@ -159,4 +159,29 @@ public class EventSystemTests
         Assert.Equal(1, screen.Clicks);
         Assert.False(screen.Ui.Events.IsPointerOverUI(4));
     }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(200)]
+    public void A_frame_over_a_still_pointer_allocates_nothing_per_element(int panels)
+    {
+        UiFixture ui = new();
+        for (int i = 0; i < panels; i++)
+        {
+            Image panel = ui.Box($"panel {i}", i % 40 * 45, i / 40 * 45, 40, 40);
+            for (int j = 0; j < 4; j++)
+            {
+                ui.Box($"row {j}", 0, j * 10, 40, 8, panel.Transform);
+            }
+        }
+        ui.MoveTo(new Vector2(50, 12));
+        ui.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(10);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        // What remains is per canvas (the draw order and one walk of it), not per element.
+        Assert.InRange(perFrame, 0, 2048);
+    }
 }
