@@ -24,6 +24,15 @@ public sealed partial class World
         _pendingDestroyObjects.Add(gameObject);
     }
 
+    /// <summary>Keeps an object marked for destruction in the pending list after it left the tree it was marked with.</summary>
+    internal void KeepDestroyRequest(GameObject gameObject)
+    {
+        if (!gameObject.IsDestroyed && !_pendingDestroyObjects.Contains(gameObject))
+        {
+            _pendingDestroyObjects.Add(gameObject);
+        }
+    }
+
     /// <summary>Removes the component at the end of the frame; a transform cannot be removed.</summary>
     public void Destroy(Component component)
     {

@@ -190,6 +190,29 @@ public class LifeCycleTests
         Assert.Equal(["parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy"], journal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChildMovedOutOfADestroyedParentInTheSameFrameIsStillDestroyed(bool toRoot)
+    {
+        World world = TestWorlds.Create();
+        List<string> journal = [];
+        Recorder parent = world.AddRecorder("parent", []);
+        Recorder child = world.AddRecorder("child", journal, parent.Transform);
+        Transform elsewhere = world.CreateObject("elsewhere").Transform;
+        world.Step(TestWorlds.Frame);
+        journal.Clear();
+
+        world.Destroy(parent.GameObject);
+        child.Transform.SetParent(toRoot ? null : elsewhere);
+        world.Step(TestWorlds.Frame);
+
+        Assert.Equal(["child.OnDisable", "child.OnDestroy"], journal);
+        Assert.True(child.GameObject.IsDestroyed);
+        Assert.DoesNotContain(child.GameObject, world.RootObjects);
+        Assert.Equal(0, elsewhere.ChildCount);
+    }
+
     public static TheoryData<string, string[]> Toggles => new()
     {
         { "disable behaviour", ["a.OnDisable"] },
