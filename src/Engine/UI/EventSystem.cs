@@ -16,6 +16,7 @@ public sealed class EventSystem : Behaviour
     readonly Dictionary<int, PointerEventData> pointers = [];
     readonly Dictionary<int, List<GameObject>> hovered = [];
     List<GameObject> spareHoverChain = [];
+    readonly List<int> vanishedTouches = [];
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8;
@@ -150,6 +151,7 @@ public sealed class EventSystem : Behaviour
     void ProcessPointers()
     {
         InputState input = World.Input;
+        ReleaseVanishedTouches(input.Touches);
         if (input.TouchCount == 0)
         {
             ProcessPointer(MousePointerId, input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.MouseScrollDelta);
@@ -162,10 +164,50 @@ public sealed class EventSystem : Behaviour
             ProcessPointer(touch.FingerId, touch.Position, began, ended, Vector2.Zero);
             if (ended)
             {
-                UpdateHover(touch.FingerId, pointers[touch.FingerId], null);
-                pointers.Remove(touch.FingerId);
+                ForgetTouch(touch.FingerId, pointers[touch.FingerId]);
             }
         }
+    }
+
+    // A touch can leave the list without an end phase (the backend lost it): it is let go like a cancel, with no click.
+    void ReleaseVanishedTouches(IReadOnlyList<Touch> touches)
+    {
+        vanishedTouches.Clear();
+        foreach (int pointerId in pointers.Keys)
+        {
+            if (pointerId != MousePointerId && !IsReported(touches, pointerId))
+            {
+                vanishedTouches.Add(pointerId);
+            }
+        }
+        foreach (int pointerId in vanishedTouches)
+        {
+            PointerEventData data = pointers[pointerId];
+            if (data.IsPressed)
+            {
+                Release(data, null);
+            }
+            ForgetTouch(pointerId, data);
+        }
+    }
+
+    static bool IsReported(IReadOnlyList<Touch> touches, int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId == fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void ForgetTouch(int fingerId, PointerEventData data)
+    {
+        UpdateHover(fingerId, data, null);
+        pointers.Remove(fingerId);
+        hovered.Remove(fingerId);
     }
 
     void ProcessPointer(int pointerId, Vector2 position, bool pressed, bool released, Vector2 scroll)

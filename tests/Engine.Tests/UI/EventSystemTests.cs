@@ -160,6 +160,24 @@ public class EventSystemTests
         Assert.False(screen.Ui.Events.IsPointerOverUI(4));
     }
 
+    [Fact]
+    public void A_touch_that_vanishes_without_ending_releases_its_press_without_a_click()
+    {
+        Screen screen = new();
+        Vector2 centre = UiFixture.Center(screen.Login);
+        InputState input = screen.Ui.World.Input;
+
+        input.SetTouches([new Touch(4, centre, Vector2.Zero, TouchPhase.Began)]);
+        screen.Ui.Step();
+        Assert.Equal(SelectionState.Pressed, screen.Login.CurrentState);
+        input.SetTouches([]);
+        screen.Ui.Step();
+
+        Assert.NotEqual(SelectionState.Pressed, screen.Login.CurrentState);
+        Assert.Equal(0, screen.Clicks);
+        Assert.False(screen.Ui.Events.IsPointerOverUI(4));
+    }
+
     [Theory]
     [InlineData(20)]
     [InlineData(200)]
