@@ -289,22 +289,36 @@ public sealed class EventSystem : Behaviour
 
     void Release(PointerEventData data, GameObject? top)
     {
-        GameObject? pressTarget = data.PointerPress;
-        EventRouting.FindOn<IPointerUpHandler>(pressTarget)?.OnPointerUp(data);
-        GameObject? clickTarget = EventRouting.HandlerObject<IPointerClickHandler>(top);
-        if (data.EligibleForClick && pressTarget is not null && clickTarget == pressTarget)
+        // A handler that throws must not leave the pointer pressed (a list would follow it with no button held),
+        // so the end of a drag and the reset run whatever the handlers do.
+        try
         {
-            EventRouting.FindOn<IPointerClickHandler>(clickTarget)?.OnPointerClick(data);
+            try
+            {
+                GameObject? pressTarget = data.PointerPress;
+                EventRouting.FindOn<IPointerUpHandler>(pressTarget)?.OnPointerUp(data);
+                GameObject? clickTarget = EventRouting.HandlerObject<IPointerClickHandler>(top);
+                if (data.EligibleForClick && pressTarget is not null && clickTarget == pressTarget)
+                {
+                    EventRouting.FindOn<IPointerClickHandler>(clickTarget)?.OnPointerClick(data);
+                }
+            }
+            finally
+            {
+                if (data.IsDragging)
+                {
+                    EventRouting.FindOn<IEndDragHandler>(data.PointerDrag)?.OnEndDrag(data);
+                }
+            }
         }
-        if (data.IsDragging)
+        finally
         {
-            EventRouting.FindOn<IEndDragHandler>(data.PointerDrag)?.OnEndDrag(data);
+            data.IsPressed = false;
+            data.IsDragging = false;
+            data.DragPending = false;
+            data.PointerPress = null;
+            data.PointerDrag = null;
         }
-        data.IsPressed = false;
-        data.IsDragging = false;
-        data.DragPending = false;
-        data.PointerPress = null;
-        data.PointerDrag = null;
     }
 
     void UpdateHover(int pointerId, PointerEventData data, GameObject? top)

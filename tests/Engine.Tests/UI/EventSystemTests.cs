@@ -161,6 +161,33 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_click_whose_listener_throws_still_lets_go_of_the_list_it_was_in()
+    {
+        UiFixture ui = new();
+        ui.World.Services.Log = new MemoryLog();
+        ScrollRect scroll = ui.Place(UiFactory.CreateScrollView(ui.Root, "List", new Vector2(300, 400), spacing: 0), 100, 100);
+        Button first = null!;
+        for (int i = 0; i < 20; i++)
+        {
+            Button row = UiFactory.CreateButton(scroll.Content!, $"Row {i}", $"Row {i}");
+            UiFactory.AddLayoutElement(row.RectTransform);
+            first ??= row;
+        }
+        first.OnClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        ui.Step(2);
+        Vector2 onRow = UiFixture.Center(first);
+        Vector2 contentBefore = scroll.Content!.AnchoredPosition;
+
+        ui.Click(onRow);
+        ui.MoveTo(onRow + new Vector2(0, 60));
+        ui.MoveTo(onRow + new Vector2(0, 120));
+
+        Assert.True(((MemoryLog)ui.World.Services.Log).Contains(LogLevel.Error, "broken listener"));
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(contentBefore, scroll.Content.AnchoredPosition);
+    }
+
+    [Fact]
     public void A_touch_that_vanishes_without_ending_releases_its_press_without_a_click()
     {
         Screen screen = new();
