@@ -22,17 +22,7 @@ public sealed class InputHandlingTests
     public async Task SqlMetacharactersInAnyFieldAreStoredAsPlainText(string field, string value)
     {
         await using TestService service = await TestService.StartAsync();
-        var registration = new Dictionary<string, object?>
-        {
-            ["password"] = "Plain-Pass-1",
-            ["firstname"] = "Ada",
-            ["lastname"] = "Lovelace",
-            ["country"] = "italy",
-            ["email"] = "ada@example.org",
-            ["position"] = "Resident",
-            ["interests"] = new[] { "neurology" },
-        };
-        registration[field] = value;
+        Dictionary<string, object?> registration = ValidRegistrationWith(field, value);
         string email = (string)registration["email"]!;
         string password = (string)registration["password"]!;
 
@@ -128,17 +118,7 @@ public sealed class InputHandlingTests
     public async Task InvalidRegistrationFieldsAreRefusedAndNothingIsStored(string field, object? value, int status, string code)
     {
         await using TestService service = await TestService.StartAsync();
-        var registration = new Dictionary<string, object?>
-        {
-            ["password"] = "Plain-Pass-1",
-            ["firstname"] = "Ada",
-            ["lastname"] = "Lovelace",
-            ["country"] = "italy",
-            ["email"] = "ada@example.org",
-            ["position"] = "Resident",
-            ["interests"] = new[] { "neurology" },
-        };
-        registration[field] = value;
+        Dictionary<string, object?> registration = ValidRegistrationWith(field, value);
 
         using HttpResponseMessage response = await service.SendAsync(HttpMethod.Post, "register", JsonSerializer.Serialize(registration));
 
@@ -164,5 +144,22 @@ public sealed class InputHandlingTests
         JsonElement user = await WireAssert.JsonAsync(me);
         Assert.Equal("Demo", user.GetProperty("firstname").GetString());
         Assert.Equal(3, user.GetProperty("interests").GetArrayLength());
+    }
+
+    /// <summary>A registration that the service accepts, but for one field.</summary>
+    private static Dictionary<string, object?> ValidRegistrationWith(string field, object? value)
+    {
+        var registration = new Dictionary<string, object?>
+        {
+            ["password"] = "Plain-Pass-1",
+            ["firstname"] = "Ada",
+            ["lastname"] = "Lovelace",
+            ["country"] = "italy",
+            ["email"] = "ada@example.org",
+            ["position"] = "Resident",
+            ["interests"] = new[] { "neurology" },
+        };
+        registration[field] = value;
+        return registration;
     }
 }

@@ -40,6 +40,23 @@ public sealed class RouteTests
     }
 
     [Fact]
+    public async Task AnHttp10RequestWithoutAHostGetsImagesAtTheServicesOwnAddress()
+    {
+        await using TestService service = await TestService.StartAsync();
+        Uri root = service.Service.BaseAddress;
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(root.Host, root.Port);
+        await using System.Net.Sockets.NetworkStream stream = client.GetStream();
+        byte[] request = System.Text.Encoding.ASCII.GetBytes("GET /wp-json/plugin-brennox-api/v1/data/news HTTP/1.0\r\n\r\n");
+        await stream.WriteAsync(request);
+        using var reader = new StreamReader(stream);
+        string answer = await reader.ReadToEndAsync();
+
+        Assert.StartsWith("HTTP/1.1 200", answer, StringComparison.Ordinal);
+        Assert.Contains("\"image\":\"" + root + "media/", answer, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task ModulesAreTheApplicationsScenes()
     {
         await using TestService service = await TestService.StartAsync();

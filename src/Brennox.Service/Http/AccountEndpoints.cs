@@ -83,14 +83,12 @@ internal static class AccountEndpoints
 
         // Hashing is the expensive step, so only well-formed registrations count against the address.
         string address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        TimeSpan? wait = limits.RegistrationsPerAddress.BlockedFor(address);
-        if (wait is not null)
+        if (!limits.RegistrationsPerAddress.TryRecord(address, out TimeSpan wait))
         {
             logger.LogWarning("Registration refused from {Address}: too many registrations", address);
-            return TooManyAttempts.Result(context, wait.Value, "registrations from this address");
+            return TooManyAttempts.Result(context, wait, "registrations from this address");
         }
 
-        limits.RegistrationsPerAddress.Record(address);
         var account = new NewAccount(ProfileRules.NormalizeEmail(body.Email!), firstname!, lastname!, country!,
             position!, interests!, hasher.Hash(body.Password!));
         Account? created = users.Create(account);

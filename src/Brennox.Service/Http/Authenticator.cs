@@ -28,24 +28,45 @@ internal sealed class Authenticator(UserStore users, VerifiedCredentialCache cac
         TimeSpan? wait = limits.FailedLoginsPerAccount.BlockedFor(accountKey) ?? limits.FailedLoginsPerAddress.BlockedFor(addressKey);
         if (wait is not null)
         {
-            logger.LogWarning("Login refused from {Address}: too many failed attempts", addressKey);
-            return (null, TooManyAttempts.Result(context, wait.Value, "failed login attempts"));
+            return TooManyFailures(context, addressKey, wait.Value);
         }
 
         StoredCredentials? stored = users.FindCredentials(normalizedEmail);
+        bool verified = stored is not null && cache.IsVerified(normalizedEmail, password, stored.UserId, stored.Hash);
+        if (!verified)
+        {
+            // A guess: it takes its place in both limits before the costly check, so parallel guesses cannot overrun them.
+            if (!limits.FailedLoginsPerAccount.TryBegin(accountKey, out TimeSpan accountWait))
+            {
+                return TooManyFailures(context, addressKey, accountWait);
+            }
+
+            if (!limits.FailedLoginsPerAddress.TryBegin(addressKey, out TimeSpan addressWait))
+            {
+                limits.FailedLoginsPerAccount.End(accountKey, failed: false);
+                return TooManyFailures(context, addressKey, addressWait);
+            }
+
+            try
+            {
+                verified = stored is not null && VerifyAndRemember(normalizedEmail, password, stored);
+            }
+            finally
+            {
+                limits.FailedLoginsPerAccount.End(accountKey, failed: !verified);
+                limits.FailedLoginsPerAddress.End(addressKey, failed: !verified);
+            }
+        }
+
         if (stored is null)
         {
-            RecordFailure(accountKey, addressKey);
             logger.LogInformation("Failed login from {Address}: unknown e-mail address", addressKey);
             return (null, Unauthorized(context, "invalid_username",
                 "Unknown email address. Check again or register a new account."));
         }
 
-        bool verified = cache.IsVerified(normalizedEmail, password, stored.UserId, stored.Hash)
-            || VerifyAndRemember(normalizedEmail, password, stored);
         if (!verified)
         {
-            RecordFailure(accountKey, addressKey);
             logger.LogInformation("Failed login from {Address}: wrong password for account {UserId}", addressKey,
                 stored.UserId);
             return (null, Unauthorized(context, "incorrect_password",
@@ -81,10 +102,10 @@ internal sealed class Authenticator(UserStore users, VerifiedCredentialCache cac
         return true;
     }
 
-    private void RecordFailure(string accountKey, string addressKey)
+    private (Account? Account, IResult? Error) TooManyFailures(HttpContext context, string addressKey, TimeSpan wait)
     {
-        limits.FailedLoginsPerAccount.Record(accountKey);
-        limits.FailedLoginsPerAddress.Record(addressKey);
+        logger.LogWarning("Login refused from {Address}: too many failed attempts", addressKey);
+        return (null, TooManyAttempts.Result(context, wait, "failed login attempts"));
     }
 
     private static IResult Unauthorized(HttpContext context, string code, string message)

@@ -23,8 +23,20 @@ internal static class ContentEndpoints
     private static Uri PublicBase(HttpContext context, ServiceSettings settings)
     {
         string address = string.IsNullOrWhiteSpace(settings.PublicBaseUrl)
-            ? $"{context.Request.Scheme}://{context.Request.Host}{context.Request.PathBase}/"
+            ? $"{context.Request.Scheme}://{RequestedHost(context)}{context.Request.PathBase}/"
             : settings.PublicBaseUrl;
         return new Uri(address.EndsWith('/') ? address : address + "/", UriKind.Absolute);
+    }
+
+    // An HTTP/1.0 request may come without a Host header: the address it reached stands in.
+    private static string RequestedHost(HttpContext context)
+    {
+        if (context.Request.Host.HasValue)
+        {
+            return context.Request.Host.ToString();
+        }
+        ConnectionInfo connection = context.Connection;
+        return new UriBuilder(context.Request.Scheme, connection.LocalIpAddress?.ToString() ?? "127.0.0.1",
+            connection.LocalPort).Uri.Authority;
     }
 }

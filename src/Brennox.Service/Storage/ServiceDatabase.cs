@@ -49,8 +49,6 @@ internal sealed class ServiceDatabase
         }.ToString();
     }
 
-    public static int LatestVersion => Migrations.Length;
-
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);

@@ -193,6 +193,11 @@ public class Transform : Component
                 SafeDivide(scale.Y, parentScale.Y),
                 SafeDivide(scale.Z, parentScale.Z));
         }
+        if (GameObject.DestroyRequested)
+        {
+            // Moved out of a tree that is to be destroyed this frame: it goes with the request all the same.
+            World.KeepDestroyRequest(GameObject);
+        }
         World.RefreshTree(GameObject);
     }
 

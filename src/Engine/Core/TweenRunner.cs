@@ -118,7 +118,16 @@ public sealed class TweenRunner
                 tween.Kill();
                 continue;
             }
-            tween.Advance(scaledDelta, unscaledDelta);
+            try
+            {
+                tween.Advance(scaledDelta, unscaledDelta);
+            }
+            catch (Exception exception)
+            {
+                // A getter or setter that fails would fail again every frame: the tween stops here.
+                tween.Kill();
+                _world.LogException($"a tween of {tween.Target}", exception);
+            }
         }
         _tweens.RemoveAll(static tween => !tween.IsActive);
     }

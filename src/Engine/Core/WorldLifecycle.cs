@@ -24,6 +24,15 @@ public sealed partial class World
         _pendingDestroyObjects.Add(gameObject);
     }
 
+    /// <summary>Keeps an object marked for destruction in the pending list after it left the tree it was marked with.</summary>
+    internal void KeepDestroyRequest(GameObject gameObject)
+    {
+        if (!gameObject.IsDestroyed && !_pendingDestroyObjects.Contains(gameObject))
+        {
+            _pendingDestroyObjects.Add(gameObject);
+        }
+    }
+
     /// <summary>Removes the component at the end of the frame; a transform cannot be removed.</summary>
     public void Destroy(Component component)
     {
@@ -47,8 +56,11 @@ public sealed partial class World
     /// </summary>
     internal CreationScope DeferCreationCalls()
     {
+        // An outermost scope opened while an earlier one is still running its calls (an Awake that
+        // instantiates) runs only the calls queued after it began, inside the Awake that opened it.
+        int firstQueued = _creationDeferral == 0 ? _deferredCreation.Count : -1;
         _creationDeferral++;
-        return new CreationScope(this);
+        return new CreationScope(this, firstQueued);
     }
 
     /// <summary>Brings a behaviour's calls in line with its enabled flag and its object's activity.</summary>
@@ -152,21 +164,21 @@ public sealed partial class World
         }
     }
 
-    private void EndCreationDeferral()
+    private void EndCreationDeferral(int firstQueued)
     {
         _creationDeferral--;
         if (_creationDeferral > 0)
         {
             return;
         }
-        // Creation calls may create more objects; those join the end of this list.
-        for (int i = 0; i < _deferredCreation.Count; i++)
+        // Creation calls that create objects outside a scope of their own append them to this list.
+        for (int i = firstQueued; i < _deferredCreation.Count; i++)
         {
             Behaviour behaviour = _deferredCreation[i];
             behaviour.AwakeQueued = false;
             RefreshBehaviour(behaviour);
         }
-        _deferredCreation.Clear();
+        _deferredCreation.RemoveRange(firstQueued, _deferredCreation.Count - firstQueued);
     }
 
     private void RunPendingStarts()
@@ -195,28 +207,17 @@ public sealed partial class World
 
     private void RunUpdates()
     {
-        // Behaviours enabled during the updates wait for the next frame.
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour? behaviour = _live[i];
-            if (behaviour is null || !behaviour.Started || behaviour.DestroyRequested)
-            {
-                continue;
-            }
-            try
-            {
-                behaviour.CallUpdate();
-            }
-            catch (Exception exception)
-            {
-                LogException($"Update of {behaviour}", exception);
-            }
-        }
+        RunLiveBehaviours(static behaviour => behaviour.CallUpdate(), "Update");
     }
 
     private void RunLateUpdates()
     {
+        RunLiveBehaviours(static behaviour => behaviour.CallLateUpdate(), "LateUpdate");
+    }
+
+    private void RunLiveBehaviours(Action<Behaviour> call, string callName)
+    {
+        // Behaviours enabled during this pass wait for the next one.
         int count = _live.Count;
         for (int i = 0; i < count; i++)
         {
@@ -227,11 +228,11 @@ public sealed partial class World
             }
             try
             {
-                behaviour.CallLateUpdate();
+                call(behaviour);
             }
             catch (Exception exception)
             {
-                LogException($"LateUpdate of {behaviour}", exception);
+                LogException($"{callName} of {behaviour}", exception);
             }
         }
     }
@@ -379,11 +380,11 @@ public sealed partial class World
         }
     }
 
-    internal readonly struct CreationScope(World world) : IDisposable
+    internal readonly struct CreationScope(World world, int firstQueued) : IDisposable
     {
         public void Dispose()
         {
-            world.EndCreationDeferral();
+            world.EndCreationDeferral(firstQueued);
         }
     }
 }

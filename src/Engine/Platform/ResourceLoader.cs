@@ -122,7 +122,8 @@ public sealed partial class ResourceLoader
     internal string? ResolveFile(string path, IReadOnlyList<string> extensions)
     {
         string? basePath = FullPath(path);
-        if (basePath is null)
+        // The root itself names no file, and the root plus an extension is a file beside it.
+        if (basePath is null || basePath == RootFolder)
         {
             return null;
         }

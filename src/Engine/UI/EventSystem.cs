@@ -15,6 +15,8 @@ public sealed class EventSystem : Behaviour
 
     readonly Dictionary<int, PointerEventData> pointers = [];
     readonly Dictionary<int, List<GameObject>> hovered = [];
+    List<GameObject> spareHoverChain = [];
+    readonly List<int> vanishedTouches = [];
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8;
@@ -25,7 +27,7 @@ public sealed class EventSystem : Behaviour
 
     /// <summary>Whether the pointer (-1 the mouse, else a touch's finger id) is over an interface element.</summary>
     public bool IsPointerOverUI(int pointerId = MousePointerId) =>
-        PointerPosition(pointerId) is Vector2 position && RaycastAll(position).Count > 0;
+        PointerPosition(pointerId) is Vector2 position && TopmostHit(position) is not null;
 
     /// <summary>All interface hits under a screen point, topmost first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
@@ -45,6 +47,23 @@ public sealed class EventSystem : Behaviour
         }
         hits.Reverse();
         return hits;
+    }
+
+    /// <summary>The object of the topmost hit under a screen point; <see cref="RaycastAll"/> without the list.</summary>
+    GameObject? TopmostHit(Vector2 screenPoint)
+    {
+        GameObject? top = null;
+        foreach (Canvas canvas in Canvas.InDrawOrder(World))
+        {
+            foreach (Graphic graphic in UiTraversal.GraphicsInDrawOrder(canvas))
+            {
+                if (graphic.RaycastTarget && graphic.Raycast(screenPoint))
+                {
+                    top = graphic.GameObject;
+                }
+            }
+        }
+        return top;
     }
 
     /// <summary>Moves keyboard focus; the old object hears deselect before the new one hears select.</summary>
@@ -132,6 +151,7 @@ public sealed class EventSystem : Behaviour
     void ProcessPointers()
     {
         InputState input = World.Input;
+        ReleaseVanishedTouches(input.Touches);
         if (input.TouchCount == 0)
         {
             ProcessPointer(MousePointerId, input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.MouseScrollDelta);
@@ -144,10 +164,50 @@ public sealed class EventSystem : Behaviour
             ProcessPointer(touch.FingerId, touch.Position, began, ended, Vector2.Zero);
             if (ended)
             {
-                UpdateHover(touch.FingerId, pointers[touch.FingerId], null);
-                pointers.Remove(touch.FingerId);
+                ForgetTouch(touch.FingerId, pointers[touch.FingerId]);
             }
         }
+    }
+
+    // A touch can leave the list without an end phase (the backend lost it): it is let go like a cancel, with no click.
+    void ReleaseVanishedTouches(IReadOnlyList<Touch> touches)
+    {
+        vanishedTouches.Clear();
+        foreach (int pointerId in pointers.Keys)
+        {
+            if (pointerId != MousePointerId && !IsReported(touches, pointerId))
+            {
+                vanishedTouches.Add(pointerId);
+            }
+        }
+        foreach (int pointerId in vanishedTouches)
+        {
+            PointerEventData data = pointers[pointerId];
+            if (data.IsPressed)
+            {
+                Release(data, null);
+            }
+            ForgetTouch(pointerId, data);
+        }
+    }
+
+    static bool IsReported(IReadOnlyList<Touch> touches, int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId == fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void ForgetTouch(int fingerId, PointerEventData data)
+    {
+        UpdateHover(fingerId, data, null);
+        pointers.Remove(fingerId);
+        hovered.Remove(fingerId);
     }
 
     void ProcessPointer(int pointerId, Vector2 position, bool pressed, bool released, Vector2 scroll)
@@ -159,8 +219,7 @@ public sealed class EventSystem : Behaviour
         }
         data.Delta = position - data.Position;
         data.Position = position;
-        List<RaycastResult> hits = RaycastAll(position);
-        GameObject? top = hits.Count > 0 ? hits[0].GameObject : null;
+        GameObject? top = TopmostHit(position);
         data.PointerEnter = top;
         UpdateHover(pointerId, data, top);
 
@@ -230,47 +289,73 @@ public sealed class EventSystem : Behaviour
 
     void Release(PointerEventData data, GameObject? top)
     {
-        GameObject? pressTarget = data.PointerPress;
-        EventRouting.FindOn<IPointerUpHandler>(pressTarget)?.OnPointerUp(data);
-        GameObject? clickTarget = EventRouting.HandlerObject<IPointerClickHandler>(top);
-        if (data.EligibleForClick && pressTarget is not null && clickTarget == pressTarget)
+        // A handler that throws must not leave the pointer pressed (a list would follow it with no button held),
+        // so the end of a drag and the reset run whatever the handlers do.
+        try
         {
-            EventRouting.FindOn<IPointerClickHandler>(clickTarget)?.OnPointerClick(data);
+            try
+            {
+                GameObject? pressTarget = data.PointerPress;
+                EventRouting.FindOn<IPointerUpHandler>(pressTarget)?.OnPointerUp(data);
+                GameObject? clickTarget = EventRouting.HandlerObject<IPointerClickHandler>(top);
+                if (data.EligibleForClick && pressTarget is not null && clickTarget == pressTarget)
+                {
+                    EventRouting.FindOn<IPointerClickHandler>(clickTarget)?.OnPointerClick(data);
+                }
+            }
+            finally
+            {
+                if (data.IsDragging)
+                {
+                    EventRouting.FindOn<IEndDragHandler>(data.PointerDrag)?.OnEndDrag(data);
+                }
+            }
         }
-        if (data.IsDragging)
+        finally
         {
-            EventRouting.FindOn<IEndDragHandler>(data.PointerDrag)?.OnEndDrag(data);
+            data.IsPressed = false;
+            data.IsDragging = false;
+            data.DragPending = false;
+            data.PointerPress = null;
+            data.PointerDrag = null;
         }
-        data.IsPressed = false;
-        data.IsDragging = false;
-        data.DragPending = false;
-        data.PointerPress = null;
-        data.PointerDrag = null;
     }
 
     void UpdateHover(int pointerId, PointerEventData data, GameObject? top)
     {
-        List<GameObject> chain = [];
+        // The two chains swap roles every frame, so hovering allocates nothing once a pointer is known.
+        List<GameObject> chain = spareHoverChain;
+        chain.Clear();
         for (Transform? node = top?.Transform; node is not null; node = node.Parent)
         {
             chain.Add(node.GameObject);
         }
-        List<GameObject> previous = hovered.GetValueOrDefault(pointerId) ?? [];
-        foreach (GameObject left in previous.Where(gameObject => !chain.Contains(gameObject) && !gameObject.IsDestroyed))
+        if (!hovered.TryGetValue(pointerId, out List<GameObject>? previous))
         {
-            foreach (IPointerExitHandler handler in left.GetComponents<IPointerExitHandler>())
+            previous = [];
+        }
+        foreach (GameObject left in previous)
+        {
+            if (!chain.Contains(left) && !left.IsDestroyed)
             {
-                handler.OnPointerExit(data);
+                foreach (IPointerExitHandler handler in left.GetComponents<IPointerExitHandler>())
+                {
+                    handler.OnPointerExit(data);
+                }
             }
         }
-        foreach (GameObject entered in chain.Where(gameObject => !previous.Contains(gameObject)))
+        foreach (GameObject entered in chain)
         {
-            foreach (IPointerEnterHandler handler in entered.GetComponents<IPointerEnterHandler>())
+            if (!previous.Contains(entered))
             {
-                handler.OnPointerEnter(data);
+                foreach (IPointerEnterHandler handler in entered.GetComponents<IPointerEnterHandler>())
+                {
+                    handler.OnPointerEnter(data);
+                }
             }
         }
         hovered[pointerId] = chain;
+        spareHoverChain = previous;
     }
 
     void ProcessKeyboard()

@@ -233,11 +233,11 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         }
         if (Fires(Key.Left))
         {
-            MoveCaret(control ? TextEditing.PreviousWordStart(text, CaretPosition) : HasSelection && !shift ? SelectionStart : CaretPosition - 1, shift);
+            MoveCaret(control ? TextEditing.PreviousWordStart(text, CaretPosition) : HasSelection && !shift ? SelectionStart : TextEditing.PreviousCharacter(text, CaretPosition), shift);
         }
         if (Fires(Key.Right))
         {
-            MoveCaret(control ? TextEditing.NextWordEnd(text, CaretPosition) : HasSelection && !shift ? SelectionEnd : CaretPosition + 1, shift);
+            MoveCaret(control ? TextEditing.NextWordEnd(text, CaretPosition) : HasSelection && !shift ? SelectionEnd : TextEditing.NextCharacter(text, CaretPosition), shift);
         }
         if (input.GetKeyDown(Key.Home))
         {
@@ -251,7 +251,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         {
             if (!HasSelection)
             {
-                SelectionAnchor = control ? TextEditing.PreviousWordStart(text, CaretPosition) : Math.Max(0, CaretPosition - 1);
+                SelectionAnchor = control ? TextEditing.PreviousWordStart(text, CaretPosition) : TextEditing.PreviousCharacter(text, CaretPosition);
             }
             Replace("");
         }
@@ -259,7 +259,7 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         {
             if (!HasSelection)
             {
-                SelectionAnchor = control ? TextEditing.NextWordEnd(text, CaretPosition) : Math.Min(text.Length, CaretPosition + 1);
+                SelectionAnchor = control ? TextEditing.NextWordEnd(text, CaretPosition) : TextEditing.NextCharacter(text, CaretPosition);
             }
             Replace("");
         }
@@ -312,16 +312,20 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
         string remaining = text.Remove(SelectionStart, SelectionEnd - SelectionStart);
         int at = SelectionStart;
         System.Text.StringBuilder accepted = new();
-        foreach (char c in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
-            if (CharacterLimit > 0 && remaining.Length + accepted.Length >= CharacterLimit)
+            // A surrogate pair is one character: both halves go in, or neither; a lone half never does.
+            int units = char.IsSurrogatePair(typed, i) ? 2 : 1;
+            if (CharacterLimit > 0 && remaining.Length + accepted.Length + units > CharacterLimit)
             {
                 break;
             }
-            if (TextEditing.Accepts(ContentType, remaining.Insert(at, accepted.ToString()), c))
+            char c = typed[i];
+            if ((units == 2 || !char.IsSurrogate(c)) && TextEditing.Accepts(ContentType, remaining.Insert(at, accepted.ToString()), c))
             {
-                accepted.Append(c);
+                accepted.Append(typed, i, units);
             }
+            i += units - 1;
         }
         if (accepted.Length > 0 || HasSelection)
         {
@@ -352,9 +356,9 @@ public sealed class InputField : Selectable, IDragHandler, IInitializePotentialD
     {
         value ??= "";
         value = value.Replace("\r", "").Replace("\n", "");
-        if (CharacterLimit > 0 && value.Length > CharacterLimit)
+        if (CharacterLimit > 0)
         {
-            value = value[..CharacterLimit];
+            value = TextEditing.Truncate(value, CharacterLimit);
         }
         if (value == text)
         {

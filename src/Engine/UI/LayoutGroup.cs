@@ -18,8 +18,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
     /// <summary>The children the group arranges, in sibling order.</summary>
     public List<RectTransform> LayoutChildren()
     {
-        List<RectTransform> children = [];
-        foreach (Transform child in Transform.Children)
+        List<RectTransform> children = new(Transform.ChildCount);
+        foreach (Transform child in Transform.ChildList)
         {
             if (child is RectTransform rect && child.GameObject.ActiveSelf && !LayoutUtility.IgnoresLayout(rect))
             {

@@ -28,9 +28,11 @@ public static class LayoutRebuilder
         {
             group.SetLayout(axis);
         }
-        foreach (Transform child in node.Children)
+        // Indexing the live child list spares a snapshot per node on every frame's layout.
+        List<Transform> children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child is RectTransform rect)
+            if (children[i] is RectTransform rect)
             {
                 Visit(rect, axis);
             }

@@ -8,9 +8,12 @@ public static class LayoutUtility
         float min = 0;
         float preferred = 0;
         float flexible = -1;
-        foreach (ILayoutSource source in rect.GetComponents<ILayoutSource>())
+        // Asked for every child on both axes every frame: the component list is read in place.
+        IReadOnlyList<Component> components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (source is Behaviour { IsActiveAndEnabled: false })
+            if (components[i] is not ILayoutSource source || components[i].IsDestroyed
+                || source is Behaviour { IsActiveAndEnabled: false })
             {
                 continue;
             }

@@ -139,6 +139,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData eventData) => IsDragging = false;
 
+    // A disabled list hears no end of a drag that was under way, so the drag ends here.
+    protected override void OnDisable()
+    {
+        IsDragging = false;
+        Velocity = Vector2.Zero;
+    }
+
     public void OnScroll(PointerEventData eventData)
     {
         if (Content is null)

@@ -76,5 +76,38 @@ public static class TextEditing
         return i;
     }
 
+    /// <summary>The caret index one character to the left; a surrogate pair is one character.</summary>
+    public static int PreviousCharacter(string text, int index)
+    {
+        int i = Math.Clamp(index, 0, text.Length) - 1;
+        if (i > 0 && char.IsSurrogatePair(text[i - 1], text[i]))
+        {
+            i--;
+        }
+        return Math.Max(0, i);
+    }
+
+    /// <summary>The caret index one character to the right; a surrogate pair is one character.</summary>
+    public static int NextCharacter(string text, int index)
+    {
+        int i = Math.Clamp(index, 0, text.Length);
+        if (i == text.Length)
+        {
+            return i;
+        }
+        return i + (char.IsSurrogatePair(text, i) ? 2 : 1);
+    }
+
+    /// <summary>The text cut to at most <paramref name="maxLength"/> units, never between the halves of a pair.</summary>
+    public static string Truncate(string text, int maxLength)
+    {
+        if (text.Length <= maxLength)
+        {
+            return text;
+        }
+        int end = maxLength > 0 && char.IsSurrogatePair(text, maxLength - 1) ? maxLength - 1 : maxLength;
+        return text[..end];
+    }
+
     static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '_';
 }

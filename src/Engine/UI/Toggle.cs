@@ -73,14 +73,21 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
             return;
         }
         isOn = value;
-        if (value && Group is { } owner)
+        try
         {
-            owner.NotifyToggleOn(this, sendCallback);
+            if (value && Group is { } owner)
+            {
+                owner.NotifyToggleOn(this, sendCallback);
+            }
         }
-        ShowGraphic();
-        if (sendCallback)
+        finally
         {
-            OnValueChanged.Invoke(value);
+            // A failing listener of a toggle switched off by the group must not keep this one's change unshown.
+            ShowGraphic();
+            if (sendCallback)
+            {
+                OnValueChanged.Invoke(value);
+            }
         }
     }
 

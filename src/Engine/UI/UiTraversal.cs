@@ -5,26 +5,44 @@ public static class UiTraversal
 {
     public static IEnumerable<Graphic> GraphicsInDrawOrder(Canvas canvas)
     {
-        Stack<Transform> pending = new();
-        pending.Push(canvas.Transform);
-        while (pending.Count > 0)
+        Transform root = canvas.Transform;
+        if (!root.GameObject.ActiveInHierarchy)
         {
-            Transform node = pending.Pop();
-            if (!node.GameObject.ActiveInHierarchy)
+            yield break;
+        }
+        // One entry per depth (the node and its next child to visit), so a wide tree costs no more than a deep one;
+        // the live child lists are read, as the public snapshots would cost a list per node on every pass.
+        Stack<(Transform Node, int NextChild)> path = new();
+        Transform? node = root;
+        while (true)
+        {
+            if (node is not null)
             {
-                continue;
-            }
-            foreach (Component component in node.GameObject.Components)
-            {
-                if (component is Graphic { IsActiveAndEnabled: true } graphic)
+                IReadOnlyList<Component> components = node.GameObject.Components;
+                for (int i = 0; i < components.Count; i++)
                 {
-                    yield return graphic;
+                    if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                    {
+                        yield return graphic;
+                    }
                 }
+                path.Push((node, 0));
             }
-            IReadOnlyList<Transform> children = node.Children;
-            for (int i = children.Count - 1; i >= 0; i--)
+            if (path.Count == 0)
             {
-                pending.Push(children[i]);
+                yield break;
+            }
+            (Transform parent, int next) = path.Pop();
+            List<Transform> children = parent.ChildList;
+            if (next < children.Count)
+            {
+                path.Push((parent, next + 1));
+                Transform child = children[next];
+                node = child.GameObject.ActiveInHierarchy ? child : null;
+            }
+            else
+            {
+                node = null;
             }
         }
     }

@@ -115,4 +115,18 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         return string.Join("|", settings.Service, settings.Links, settings.Preferences, settings.Window, settings.ArSimulation, settings.Network);
     }
+
+    [Fact]
+    public void TheSettingsTextNeverShowsThePreferenceKeyMaterial()
+    {
+        BrennoxSettings settings = SettingsLoader.Load(
+            ["--Preferences:Password=open-sesame-9", "--Preferences:Salt=pepper-salt-3", "--Preferences:FilePath=/tmp/p.bin"],
+            _folder, new Hashtable());
+
+        string text = settings.ToString();
+
+        Assert.DoesNotContain("open-sesame-9", text);
+        Assert.DoesNotContain("pepper-salt-3", text);
+        Assert.Contains("/tmp/p.bin", text);
+    }
 }

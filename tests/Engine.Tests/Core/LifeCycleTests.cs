@@ -190,6 +190,29 @@ public class LifeCycleTests
         Assert.Equal(["parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy"], journal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChildMovedOutOfADestroyedParentInTheSameFrameIsStillDestroyed(bool toRoot)
+    {
+        World world = TestWorlds.Create();
+        List<string> journal = [];
+        Recorder parent = world.AddRecorder("parent", []);
+        Recorder child = world.AddRecorder("child", journal, parent.Transform);
+        Transform elsewhere = world.CreateObject("elsewhere").Transform;
+        world.Step(TestWorlds.Frame);
+        journal.Clear();
+
+        world.Destroy(parent.GameObject);
+        child.Transform.SetParent(toRoot ? null : elsewhere);
+        world.Step(TestWorlds.Frame);
+
+        Assert.Equal(["child.OnDisable", "child.OnDestroy"], journal);
+        Assert.True(child.GameObject.IsDestroyed);
+        Assert.DoesNotContain(child.GameObject, world.RootObjects);
+        Assert.Equal(0, elsewhere.ChildCount);
+    }
+
     public static TheoryData<string, string[]> Toggles => new()
     {
         { "disable behaviour", ["a.OnDisable"] },
@@ -305,5 +328,30 @@ public class LifeCycleTests
 
         Assert.Contains("healthy.Update", journal);
         Assert.True(log.Contains(LogLevel.Error, "boom"));
+    }
+
+    [Fact]
+    public void ObjectInstantiatedInAnAwakeOfASceneIsCreatedInsideThatCallWithoutRunningTheRestOfTheScene()
+    {
+        World world = TestWorlds.Create();
+        List<string> journal = [];
+        world.Scenes.Register("Scene", w =>
+        {
+            Recorder first = w.CreateObject("a").AddComponent<Recorder>();
+            first.Journal = journal;
+            first.OnAwake = self =>
+            {
+                self.World.Instantiate(TestWorlds.RecorderTemplate("c", journal));
+                journal.Add("c instantiated");
+            };
+            w.CreateObject("b").AddComponent<Recorder>().Journal = journal;
+        });
+        world.Scenes.LoadScene("Scene");
+
+        world.Step(TestWorlds.Frame);
+
+        Assert.Equal(
+            ["a.Awake", "c.Awake", "c.OnEnable", "c instantiated", "a.OnEnable", "b.Awake", "b.OnEnable"],
+            journal);
     }
 }

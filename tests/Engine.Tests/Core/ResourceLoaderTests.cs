@@ -21,6 +21,7 @@ public sealed class ResourceLoaderTests : IDisposable
         File.WriteAllBytes(Path.Combine(_root, "Quizzes", "Images", "Tiny.png"), Convert.FromBase64String(TinyPng));
         Write("Quizzes/Images/NotAnImage.png", "plain text");
         Write("../outside.txt", "secret");
+        Write("../assets.txt", "secret beside the root");
         _loader = new ResourceLoader(_root, _log);
     }
 
@@ -80,6 +81,8 @@ public sealed class ResourceLoaderTests : IDisposable
     [InlineData("XML_Files/Family/Missing")]
     [InlineData("Nowhere/At/All")]
     [InlineData("../outside")]
+    [InlineData("XML_Files/..")]
+    [InlineData(".")]
     [InlineData("/etc/passwd")]
     [InlineData("")]
     public void MissingOrOutsideResourcesGiveNull(string path)

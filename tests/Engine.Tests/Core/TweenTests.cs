@@ -201,4 +201,26 @@ public class TweenTests
         Assert.Equal(end, transform.LocalRotation);
         Assert.Equal(new Color(1, 1, 1, 0.5f), colour);
     }
+
+    [Theory]
+    [InlineData("getter")]
+    [InlineData("setter")]
+    public void ATweenWhoseValueAccessFailsIsLoggedAndStoppedAndTheFrameGoesOn(string failing)
+    {
+        MemoryLog log = new();
+        World world = TestWorlds.Create(log);
+        List<string> journal = [];
+        world.AddRecorder("r", journal);
+        float healthy = 0;
+        world.Tweens.To(this, () => failing == "getter" ? throw new InvalidOperationException("broken getter") : 0f,
+            _ => throw new InvalidOperationException("broken setter"), 1f, 1f);
+        world.Tweens.To(journal, () => healthy, value => healthy = value, 1f, 1f);
+
+        world.StepFrames(2, TestWorlds.Frame);
+
+        Assert.True(log.Contains(LogLevel.Error, $"broken {failing}"));
+        Assert.False(world.Tweens.IsTweening(this));
+        Assert.True(healthy > 0);
+        Assert.Equal(2, journal.Count(entry => entry == "r.LateUpdate"));
+    }
 }

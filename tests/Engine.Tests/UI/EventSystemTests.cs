@@ -159,4 +159,74 @@ public class EventSystemTests
         Assert.Equal(1, screen.Clicks);
         Assert.False(screen.Ui.Events.IsPointerOverUI(4));
     }
+
+    [Fact]
+    public void A_click_whose_listener_throws_still_lets_go_of_the_list_it_was_in()
+    {
+        UiFixture ui = new();
+        ui.World.Services.Log = new MemoryLog();
+        ScrollRect scroll = ui.Place(UiFactory.CreateScrollView(ui.Root, "List", new Vector2(300, 400), spacing: 0), 100, 100);
+        Button first = null!;
+        for (int i = 0; i < 20; i++)
+        {
+            Button row = UiFactory.CreateButton(scroll.Content!, $"Row {i}", $"Row {i}");
+            UiFactory.AddLayoutElement(row.RectTransform);
+            first ??= row;
+        }
+        first.OnClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        ui.Step(2);
+        Vector2 onRow = UiFixture.Center(first);
+        Vector2 contentBefore = scroll.Content!.AnchoredPosition;
+
+        ui.Click(onRow);
+        ui.MoveTo(onRow + new Vector2(0, 60));
+        ui.MoveTo(onRow + new Vector2(0, 120));
+
+        Assert.True(((MemoryLog)ui.World.Services.Log).Contains(LogLevel.Error, "broken listener"));
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(contentBefore, scroll.Content.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_touch_that_vanishes_without_ending_releases_its_press_without_a_click()
+    {
+        Screen screen = new();
+        Vector2 centre = UiFixture.Center(screen.Login);
+        InputState input = screen.Ui.World.Input;
+
+        input.SetTouches([new Touch(4, centre, Vector2.Zero, TouchPhase.Began)]);
+        screen.Ui.Step();
+        Assert.Equal(SelectionState.Pressed, screen.Login.CurrentState);
+        input.SetTouches([]);
+        screen.Ui.Step();
+
+        Assert.NotEqual(SelectionState.Pressed, screen.Login.CurrentState);
+        Assert.Equal(0, screen.Clicks);
+        Assert.False(screen.Ui.Events.IsPointerOverUI(4));
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(200)]
+    public void A_frame_over_a_still_pointer_allocates_nothing_per_element(int panels)
+    {
+        UiFixture ui = new();
+        for (int i = 0; i < panels; i++)
+        {
+            Image panel = ui.Box($"panel {i}", i % 40 * 45, i / 40 * 45, 40, 40);
+            for (int j = 0; j < 4; j++)
+            {
+                ui.Box($"row {j}", 0, j * 10, 40, 8, panel.Transform);
+            }
+        }
+        ui.MoveTo(new Vector2(50, 12));
+        ui.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(10);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        // What remains is per canvas (the draw order and one walk of it), not per element.
+        Assert.InRange(perFrame, 0, 2048);
+    }
 }

@@ -232,4 +232,44 @@ public class InputFieldTests
         Assert.True(caretAtEnd.XMin > area.Center.X);
         Assert.InRange(caretAtStart.XMin, area.XMin - 0.5f, area.XMin + 1);
     }
+
+    // "a", a character outside the basic plane (two UTF-16 units), "b".
+    const string Astral = "a\U0001F9E0b";
+
+    public static TheoryData<Key[], string, int> SurrogateEdits => new()
+    {
+        { [Key.End, Key.Left, Key.Backspace], "ab", 1 },
+        { [Key.Home, Key.Right, Key.Delete], "ab", 1 },
+        { [Key.End, Key.Left, Key.Left], Astral, 1 },
+        { [Key.Home, Key.Right, Key.Right], Astral, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurrogateEdits))]
+    public void Caret_moves_and_deletions_never_split_a_character_outside_the_basic_plane(Key[] keys, string text, int caret)
+    {
+        Form form = new();
+        form.Focus();
+        form.Ui.Type(Astral);
+        foreach (Key key in keys)
+        {
+            form.Ui.Tap(key);
+        }
+
+        Assert.Equal(text, form.Field.Text);
+        Assert.Equal(caret, form.Field.CaretPosition);
+    }
+
+    [Fact]
+    public void A_character_limit_never_keeps_half_of_a_character()
+    {
+        Form form = new();
+        form.Field.CharacterLimit = 2;
+        form.Focus();
+        form.Ui.Type(Astral);
+        Assert.Equal("a", form.Field.Text);
+
+        form.Field.SetTextWithoutNotify(Astral);
+        Assert.Equal("a", form.Field.Text);
+    }
 }

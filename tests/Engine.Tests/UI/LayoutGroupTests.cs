@@ -118,4 +118,26 @@ public class LayoutGroupTests
         Assert.Equal(expected, text.RectTransform.Size.Y, 2);
         Assert.Equal(expected, column.Size.Y, 2);
     }
+
+    [Theory]
+    [InlineData(50)]
+    [InlineData(200)]
+    public void A_frame_of_a_long_list_allocates_little_per_row(int rows)
+    {
+        UiFixture ui = new();
+        ScrollRect scroll = ui.Place(UiFactory.CreateScrollView(ui.Root, "List", new Vector2(300, 400), spacing: 0), 100, 100);
+        for (int i = 0; i < rows; i++)
+        {
+            Image row = UiFactory.CreateImage(scroll.Content!, $"Row {i}", Theme.SurfaceRaised, new Vector2(0, 50));
+            UiFactory.AddLayoutElement(row.RectTransform);
+        }
+        ui.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(10);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        // The group's child lists remain (a pointer per row per pass); reading each row's sizes costs nothing.
+        Assert.InRange(perFrame, 0, rows * 100);
+    }
 }

@@ -83,6 +83,38 @@ public class ScrollRectTests
         Assert.Equal(0, scroll.Content.AnchoredPosition.Y, 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_list_switched_off_in_the_middle_of_a_drag_springs_back_once_on_again(bool deactivateObject)
+    {
+        (UiFixture ui, ScrollRect scroll) = Build();
+        Vector2 start = UiFixture.Center(scroll);
+        ui.Drag(start, start - new Vector2(0, 200), release: false);
+
+        if (deactivateObject)
+        {
+            scroll.GameObject.SetActive(false);
+        }
+        else
+        {
+            scroll.Enabled = false;
+        }
+        ui.Release();
+        if (deactivateObject)
+        {
+            scroll.GameObject.SetActive(true);
+        }
+        else
+        {
+            scroll.Enabled = true;
+        }
+        ui.Step(60);
+
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(0, scroll.Content!.AnchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void A_flick_keeps_gliding_after_release_and_slows_to_a_stop()
     {

@@ -89,4 +89,20 @@ public class ToggleGroupTests
         Assert.False(panel.Toggles[0].IsOn);
         Assert.Empty(panel.Changes);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_listener_that_throws_in_a_switch_still_notifies_the_other_toggle(int failing)
+    {
+        Panel panel = new(allowSwitchOff: false);
+        panel.Toggles[1].IsOn = true;
+        panel.Toggles[failing].OnValueChanged.AddListener(_ => throw new InvalidOperationException("broken listener"));
+
+        Assert.Throws<AggregateException>(() => panel.Toggles[2].IsOn = true);
+
+        Assert.Equal([false, false, true], panel.States);
+        Assert.Contains("Veins=False", panel.Changes);
+        Assert.Contains("Nerves=True", panel.Changes);
+    }
 }
