@@ -105,6 +105,37 @@ public class MeshBvhTests
         Assert.True(MeshBvh.Build(stacked).Raycast(new Vector3(0.2f, 0.2f, -1), Vector3.UnitZ, float.PositiveInfinity, out _));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(300)]
+    public void EveryTriangleOfARowIsFoundThroughItsCentre(int count)
+    {
+        // Triangles side by side along X, so that leaves hold counts that do not fill their last packet.
+        var vertices = new Vector3[3 * count];
+        for (int i = 0; i < count; i++)
+        {
+            vertices[3 * i] = new Vector3(i, 0, 0);
+            vertices[(3 * i) + 1] = new Vector3(i, 1, 0);
+            vertices[(3 * i) + 2] = new Vector3(i + 0.9f, 0, 0);
+        }
+        var row = new Mesh { Vertices = vertices, Indices = [.. Enumerable.Range(0, vertices.Length)] };
+        MeshBvh bvh = MeshBvh.Build(row);
+
+        Assert.Equal(count, bvh.TriangleCount);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 centre = new(i + 0.3f, 0.3f, 0);
+            Assert.True(bvh.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, float.PositiveInfinity, out MeshHit hit));
+            Assert.Equal(i, hit.TriangleIndex);
+            Assert.Equal(1f, hit.Distance, 5);
+        }
+        // Between two triangles nothing is hit, whatever the unused lanes of a packet hold.
+        Assert.False(bvh.Raycast(new Vector3(count - 0.05f, 0.01f, -1), Vector3.UnitZ, float.PositiveInfinity, out _));
+    }
+
     private static (int Triangle, float Distance) BruteForce(Mesh mesh, Ray ray)
     {
         int best = -1;
