@@ -99,13 +99,15 @@ public sealed partial class MeshBvh
         while (true)
         {
             ref WideNode node = ref nodes[current];
-            ref float rows = ref Unsafe.As<WideNode.BoxRows, float>(ref node.Boxes);
+            ref byte rows = ref Unsafe.As<WideNode.BoxRows, byte>(ref node.Boxes);
+            Vector256<float> cornerX = Vector256.Create(node.Origin.X), cornerY = Vector256.Create(node.Origin.Y), cornerZ = Vector256.Create(node.Origin.Z);
+            Vector256<float> stepX = Vector256.Create(WideNode.Step(node.ExponentX)), stepY = Vector256.Create(WideNode.Step(node.ExponentY)), stepZ = Vector256.Create(WideNode.Step(node.ExponentZ));
             Vector256<float> entry = Vector256.MaxNative(
-                Vector256.MaxNative((Vector256.LoadUnsafe(ref rows, nearX) - originX) * inverseX, (Vector256.LoadUnsafe(ref rows, nearY) - originY) * inverseY),
-                Vector256.MaxNative((Vector256.LoadUnsafe(ref rows, nearZ) - originZ) * inverseZ, Vector256<float>.Zero));
+                Vector256.MaxNative((WideNode.Row(ref rows, nearX, cornerX, stepX) - originX) * inverseX, (WideNode.Row(ref rows, nearY, cornerY, stepY) - originY) * inverseY),
+                Vector256.MaxNative((WideNode.Row(ref rows, nearZ, cornerZ, stepZ) - originZ) * inverseZ, Vector256<float>.Zero));
             Vector256<float> exit = Vector256.MinNative(
-                Vector256.MinNative((Vector256.LoadUnsafe(ref rows, farX) - originX) * inverseX, (Vector256.LoadUnsafe(ref rows, farY) - originY) * inverseY),
-                Vector256.MinNative((Vector256.LoadUnsafe(ref rows, farZ) - originZ) * inverseZ, Vector256.Create(best)));
+                Vector256.MinNative((WideNode.Row(ref rows, farX, cornerX, stepX) - originX) * inverseX, (WideNode.Row(ref rows, farY, cornerY, stepY) - originY) * inverseY),
+                Vector256.MinNative((WideNode.Row(ref rows, farZ, cornerZ, stepZ) - originZ) * inverseZ, Vector256.Create(best)));
             Vector256<int> counts = Vector256.LoadUnsafe(ref Unsafe.As<WideNode.Slots, int>(ref node.Counts));
             Vector256<float> hits = Vector256.LessThanOrEqual(entry, exit * ExitWidening)
                 & Vector256.GreaterThanOrEqual(counts, Vector256<int>.Zero).AsSingle();
@@ -219,22 +221,44 @@ public sealed partial class MeshBvh
     }
 
     /// <summary>
-    /// Eight child boxes as rows of eight lanes (min x, min y, min z, max x, max y, max z), and per slot a
-    /// child node index (Count 0), a leaf's first triangle and triangle count, or an empty slot.
+    /// Eight child boxes quantised to bytes on a grid over the node's own box: a child's coordinate on an
+    /// axis is Origin + q × 2^Exponent, rounded outwards so that every quantised box holds its child. Rows of
+    /// eight lanes (min x, min y, min z, max x, max y, max z), and per slot a child node index (Count 0), a
+    /// leaf's first packet and packet count, or an empty slot. 128 bytes, two cache lines.
     /// </summary>
     private struct WideNode
     {
         public const int Width = 8;
         public const int EmptySlot = -1;
+        public const int MinExponent = -126;
+        public const int MaxExponent = 127;
 
+        public Vector3 Origin;
+        public sbyte ExponentX, ExponentY, ExponentZ;
         public BoxRows Boxes;
         public Slots Children;
         public Slots Counts;
 
+        /// <summary>The grid step of an exponent, exactly a power of two.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static float Step(int exponent) => BitConverter.Int32BitsToSingle((exponent + 127) << 23);
+
+        /// <summary>A quantised coordinate in scene units; queries compute the same arithmetic lane by lane.</summary>
+        public static float Dequantise(float origin, int q, float step) => origin + (q * step);
+
+        /// <summary>A row of eight quantised coordinates in scene units.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector256<float> Row(ref byte rows, nuint offset, Vector256<float> origin, Vector256<float> step)
+        {
+            Vector128<byte> bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref rows, offset))).AsByte();
+            Vector256<int> q = Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
+            return origin + (Vector256.ConvertToSingle(q) * step);
+        }
+
         [InlineArray(6 * Width)]
         public struct BoxRows
         {
-            private float _element;
+            private byte _element;
         }
 
         [InlineArray(Width)]

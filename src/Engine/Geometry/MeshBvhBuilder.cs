@@ -202,9 +202,18 @@ public sealed partial class MeshBvh
         private void FillWide(List<WideNode> wide, int index, ReadOnlySpan<int> children)
         {
             var node = new WideNode();
-            Span<float> box = node.Boxes;
+            Span<byte> box = node.Boxes;
             Span<int> child = node.Children;
             Span<int> count = node.Counts;
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            foreach (int binaryIndex in children)
+            {
+                min = Vector3.Min(min, _nodes[binaryIndex].Min);
+                max = Vector3.Max(max, _nodes[binaryIndex].Max);
+            }
+            node.Origin = min;
+            Span<sbyte> exponents = [GridExponent(min.X, max.X), GridExponent(min.Y, max.Y), GridExponent(min.Z, max.Z)];
+            (node.ExponentX, node.ExponentY, node.ExponentZ) = (exponents[0], exponents[1], exponents[2]);
             for (int slot = 0; slot < WideNode.Width; slot++)
             {
                 count[slot] = WideNode.EmptySlot;
@@ -214,8 +223,9 @@ public sealed partial class MeshBvh
                 ref Node source = ref _nodes[children[slot]];
                 for (int axis = 0; axis < 3; axis++)
                 {
-                    box[(axis * WideNode.Width) + slot] = source.Min[axis];
-                    box[((axis + 3) * WideNode.Width) + slot] = source.Max[axis];
+                    float step = WideNode.Step(exponents[axis]);
+                    box[(axis * WideNode.Width) + slot] = QuantiseDown(min[axis], step, source.Min[axis]);
+                    box[((axis + 3) * WideNode.Width) + slot] = QuantiseUp(min[axis], step, source.Max[axis]);
                 }
                 if (source.Count > 0)
                 {
@@ -232,6 +242,44 @@ public sealed partial class MeshBvh
                 }
             }
             wide[index] = node;
+        }
+
+        /// <summary>The smallest power-of-two step whose 255th grid line, as queries compute it, reaches max.</summary>
+        private static sbyte GridExponent(float min, float max)
+        {
+            double extent = (double)max - min;
+            int exponent = extent > 0 ? (int)Math.Clamp(Math.Ceiling(Math.Log2(extent / 255.0)), WideNode.MinExponent, WideNode.MaxExponent) : WideNode.MinExponent;
+            while (exponent > WideNode.MinExponent && WideNode.Dequantise(min, 255, WideNode.Step(exponent - 1)) >= max)
+            {
+                exponent--;
+            }
+            while (exponent < WideNode.MaxExponent && WideNode.Dequantise(min, 255, WideNode.Step(exponent)) < max)
+            {
+                exponent++;
+            }
+            return (sbyte)exponent;
+        }
+
+        /// <summary>The highest grid line at or below value, so that the quantised box never shrinks.</summary>
+        private static byte QuantiseDown(float origin, float step, float value)
+        {
+            int q = (int)Math.Clamp(Math.Floor(((double)value - origin) / step), 0, 255);
+            while (q > 0 && WideNode.Dequantise(origin, q, step) > value)
+            {
+                q--;
+            }
+            return (byte)q;
+        }
+
+        /// <summary>The lowest grid line at or above value.</summary>
+        private static byte QuantiseUp(float origin, float step, float value)
+        {
+            int q = (int)Math.Clamp(Math.Ceiling(((double)value - origin) / step), 0, 255);
+            while (q < 255 && WideNode.Dequantise(origin, q, step) < value)
+            {
+                q++;
+            }
+            return (byte)q;
         }
 
         private void Subdivide(int nodeIndex, int first, int count, int depth)
