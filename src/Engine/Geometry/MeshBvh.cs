@@ -23,14 +23,17 @@ public sealed partial class MeshBvh
     private static PendingNode[]? t_stack;
 
     private readonly WideNode[] _nodes;
-    private readonly PackedTriangle[] _triangles;
+    private readonly TrianglePacket[] _packets;
+
+    // The mesh's triangle index of each packet lane; -1 for the unused lanes of a leaf's last packet.
     private readonly int[] _triangleIndices;
 
-    private MeshBvh(WideNode[] nodes, PackedTriangle[] triangles, int[] triangleIndices, int meshVersion)
+    private MeshBvh(WideNode[] nodes, TrianglePacket[] packets, int[] triangleIndices, int triangleCount, int meshVersion)
     {
         _nodes = nodes;
-        _triangles = triangles;
+        _packets = packets;
         _triangleIndices = triangleIndices;
+        TriangleCount = triangleCount;
         MeshVersion = meshVersion;
     }
 
@@ -39,7 +42,7 @@ public sealed partial class MeshBvh
 
     public int NodeCount => _nodes.Length;
 
-    public int TriangleCount => _triangles.Length;
+    public int TriangleCount { get; }
 
     /// <summary>The hierarchy shared by every user of this mesh, built on first use and after changes.</summary>
     public static MeshBvh Of(Mesh mesh)
@@ -81,7 +84,8 @@ public sealed partial class MeshBvh
         nuint nearZ = inverse.Z >= 0f ? 2 * row : 5 * row, farZ = (7 * row) - nearZ;
 
         WideNode[] nodes = _nodes;
-        PackedTriangle[] triangles = _triangles;
+        TrianglePacket[] packets = _packets;
+        var lanes = new RayLanes(origin, direction);
         PendingNode[] stack = t_stack ??= new PendingNode[((WideNode.Width - 1) * MaxDepth) + WideNode.Width];
         int stackSize = 0;
 
@@ -95,13 +99,15 @@ public sealed partial class MeshBvh
         while (true)
         {
             ref WideNode node = ref nodes[current];
-            ref float rows = ref Unsafe.As<WideNode.BoxRows, float>(ref node.Boxes);
+            ref byte rows = ref Unsafe.As<WideNode.BoxRows, byte>(ref node.Boxes);
+            Vector256<float> cornerX = Vector256.Create(node.Origin.X), cornerY = Vector256.Create(node.Origin.Y), cornerZ = Vector256.Create(node.Origin.Z);
+            Vector256<float> stepX = Vector256.Create(WideNode.Step(node.ExponentX)), stepY = Vector256.Create(WideNode.Step(node.ExponentY)), stepZ = Vector256.Create(WideNode.Step(node.ExponentZ));
             Vector256<float> entry = Vector256.MaxNative(
-                Vector256.MaxNative((Vector256.LoadUnsafe(ref rows, nearX) - originX) * inverseX, (Vector256.LoadUnsafe(ref rows, nearY) - originY) * inverseY),
-                Vector256.MaxNative((Vector256.LoadUnsafe(ref rows, nearZ) - originZ) * inverseZ, Vector256<float>.Zero));
+                Vector256.MaxNative((WideNode.Row(ref rows, nearX, cornerX, stepX) - originX) * inverseX, (WideNode.Row(ref rows, nearY, cornerY, stepY) - originY) * inverseY),
+                Vector256.MaxNative((WideNode.Row(ref rows, nearZ, cornerZ, stepZ) - originZ) * inverseZ, Vector256<float>.Zero));
             Vector256<float> exit = Vector256.MinNative(
-                Vector256.MinNative((Vector256.LoadUnsafe(ref rows, farX) - originX) * inverseX, (Vector256.LoadUnsafe(ref rows, farY) - originY) * inverseY),
-                Vector256.MinNative((Vector256.LoadUnsafe(ref rows, farZ) - originZ) * inverseZ, Vector256.Create(best)));
+                Vector256.MinNative((WideNode.Row(ref rows, farX, cornerX, stepX) - originX) * inverseX, (WideNode.Row(ref rows, farY, cornerY, stepY) - originY) * inverseY),
+                Vector256.MinNative((WideNode.Row(ref rows, farZ, cornerZ, stepZ) - originZ) * inverseZ, Vector256.Create(best)));
             Vector256<int> counts = Vector256.LoadUnsafe(ref Unsafe.As<WideNode.Slots, int>(ref node.Counts));
             Vector256<float> hits = Vector256.LessThanOrEqual(entry, exit * ExitWidening)
                 & Vector256.GreaterThanOrEqual(counts, Vector256<int>.Zero).AsSingle();
@@ -135,7 +141,7 @@ public sealed partial class MeshBvh
                     current = nearest.Node;
                     continue;
                 }
-                IntersectLeaf(triangles, nearest, origin, direction, ref best, ref bestTriangle, ref bestU, ref bestV);
+                IntersectLeaf(packets, nearest, lanes, ref best, ref bestTriangle, ref bestU, ref bestV);
             }
 
             // Next pending subtree that can still hold something nearer than the best hit; pending leaves
@@ -156,7 +162,7 @@ public sealed partial class MeshBvh
                     current = pending.Node;
                     break;
                 }
-                IntersectLeaf(triangles, pending, origin, direction, ref best, ref bestTriangle, ref bestU, ref bestV);
+                IntersectLeaf(packets, pending, lanes, ref best, ref bestTriangle, ref bestU, ref bestV);
             }
         }
 
@@ -169,42 +175,90 @@ public sealed partial class MeshBvh
         return true;
     }
 
+    /// <summary>Möller–Trumbore on a leaf's packets, four triangles at a time; keeps the nearest hit lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void IntersectLeaf(
-        PackedTriangle[] triangles, PendingNode leaf, Vector3 origin, Vector3 direction,
+        TrianglePacket[] packets, PendingNode leaf, in RayLanes ray,
         ref float best, ref int bestTriangle, ref float bestU, ref float bestV)
     {
         for (int i = leaf.Node, end = leaf.Node + leaf.Count; i < end; i++)
         {
-            ref PackedTriangle triangle = ref triangles[i];
-            if (RayIntersection.TriangleEdges(origin, direction, triangle.Vertex, triangle.Edge1, triangle.Edge2,
-                    out float distance, out float u, out float v)
-                && (distance < best || (distance == best && bestTriangle < 0)))
+            ref TrianglePacket t = ref packets[i];
+            Vector128<float> px = (ray.DirectionY * t.Edge2Z) - (ray.DirectionZ * t.Edge2Y);
+            Vector128<float> py = (ray.DirectionZ * t.Edge2X) - (ray.DirectionX * t.Edge2Z);
+            Vector128<float> pz = (ray.DirectionX * t.Edge2Y) - (ray.DirectionY * t.Edge2X);
+            Vector128<float> determinant = (t.Edge1X * px) + (t.Edge1Y * py) + (t.Edge1Z * pz);
+            Vector128<float> inverse = Vector128<float>.One / determinant;
+            Vector128<float> sx = ray.OriginX - t.VertexX, sy = ray.OriginY - t.VertexY, sz = ray.OriginZ - t.VertexZ;
+            Vector128<float> u = ((sx * px) + (sy * py) + (sz * pz)) * inverse;
+            Vector128<float> qx = (sy * t.Edge1Z) - (sz * t.Edge1Y);
+            Vector128<float> qy = (sz * t.Edge1X) - (sx * t.Edge1Z);
+            Vector128<float> qz = (sx * t.Edge1Y) - (sy * t.Edge1X);
+            Vector128<float> v = ((ray.DirectionX * qx) + (ray.DirectionY * qy) + (ray.DirectionZ * qz)) * inverse;
+            Vector128<float> distance = ((t.Edge2X * qx) + (t.Edge2Y * qy) + (t.Edge2Z * qz)) * inverse;
+            Vector128<float> valid = ~Vector128.Equals(determinant, Vector128<float>.Zero)
+                & Vector128.GreaterThanOrEqual(u, Vector128<float>.Zero) & Vector128.LessThanOrEqual(u, Vector128<float>.One)
+                & Vector128.GreaterThanOrEqual(v, Vector128<float>.Zero) & Vector128.LessThanOrEqual(u + v, Vector128<float>.One)
+                & Vector128.GreaterThanOrEqual(distance, Vector128<float>.Zero) & Vector128.LessThanOrEqual(distance, Vector128.Create(best));
+            if (valid == Vector128<float>.Zero)
             {
-                best = distance;
-                bestTriangle = i;
-                bestU = u;
-                bestV = v;
+                continue;
+            }
+            Vector128<float> candidates = Vector128.ConditionalSelect(valid, distance, Vector128.Create(float.PositiveInfinity));
+            Vector128<float> nearest = Vector128.Min(candidates, Vector128.Shuffle(candidates, Vector128.Create(2, 3, 0, 1)));
+            nearest = Vector128.Min(nearest, Vector128.Shuffle(nearest, Vector128.Create(1, 0, 3, 2)));
+            float nearestDistance = nearest.ToScalar();
+            // An equal distance replaces nothing found earlier, only the length limit itself.
+            if (nearestDistance < best || bestTriangle < 0)
+            {
+                int lane = System.Numerics.BitOperations.TrailingZeroCount(Vector128.Equals(candidates, nearest).ExtractMostSignificantBits());
+                best = nearestDistance;
+                bestTriangle = (i * TrianglePacket.Width) + lane;
+                bestU = u.GetElement(lane);
+                bestV = v.GetElement(lane);
             }
         }
     }
+
     /// <summary>
-    /// Eight child boxes as rows of eight lanes (min x, min y, min z, max x, max y, max z), and per slot a
-    /// child node index (Count 0), a leaf's first triangle and triangle count, or an empty slot.
+    /// Eight child boxes quantised to bytes on a grid over the node's own box: a child's coordinate on an
+    /// axis is Origin + q × 2^Exponent, rounded outwards so that every quantised box holds its child. Rows of
+    /// eight lanes (min x, min y, min z, max x, max y, max z), and per slot a child node index (Count 0), a
+    /// leaf's first packet and packet count, or an empty slot. 128 bytes, two cache lines.
     /// </summary>
     private struct WideNode
     {
         public const int Width = 8;
         public const int EmptySlot = -1;
+        public const int MinExponent = -126;
+        public const int MaxExponent = 127;
 
+        public Vector3 Origin;
+        public sbyte ExponentX, ExponentY, ExponentZ;
         public BoxRows Boxes;
         public Slots Children;
         public Slots Counts;
 
+        /// <summary>The grid step of an exponent, exactly a power of two.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static float Step(int exponent) => BitConverter.Int32BitsToSingle((exponent + 127) << 23);
+
+        /// <summary>A quantised coordinate in scene units; queries compute the same arithmetic lane by lane.</summary>
+        public static float Dequantise(float origin, int q, float step) => origin + (q * step);
+
+        /// <summary>A row of eight quantised coordinates in scene units.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector256<float> Row(ref byte rows, nuint offset, Vector256<float> origin, Vector256<float> step)
+        {
+            Vector128<byte> bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref rows, offset))).AsByte();
+            Vector256<int> q = Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
+            return origin + (Vector256.ConvertToSingle(q) * step);
+        }
+
         [InlineArray(6 * Width)]
         public struct BoxRows
         {
-            private float _element;
+            private byte _element;
         }
 
         [InlineArray(Width)]
@@ -217,11 +271,35 @@ public sealed partial class MeshBvh
     /// <summary>A subtree (Count 0) or a leaf's triangles waiting to be visited, with the distance at which the ray enters it.</summary>
     private readonly record struct PendingNode(int Node, int Count, float Entry);
 
-    private struct PackedTriangle
+    /// <summary>Four triangles as lanes: a vertex and the two edges from it. Unused lanes have zero edges.</summary>
+    private struct TrianglePacket
     {
-        public Vector3 Vertex;
-        public Vector3 Edge1;
-        public Vector3 Edge2;
+        public const int Width = 4;
+
+        public Vector128<float> VertexX, VertexY, VertexZ;
+        public Vector128<float> Edge1X, Edge1Y, Edge1Z;
+        public Vector128<float> Edge2X, Edge2Y, Edge2Z;
+
+        /// <summary>From nine rows of four lanes in field order.</summary>
+        public static TrianglePacket FromLanes(ReadOnlySpan<float> lanes) => new()
+        {
+            VertexX = Vector128.Create(lanes[0..4]),
+            VertexY = Vector128.Create(lanes[4..8]),
+            VertexZ = Vector128.Create(lanes[8..12]),
+            Edge1X = Vector128.Create(lanes[12..16]),
+            Edge1Y = Vector128.Create(lanes[16..20]),
+            Edge1Z = Vector128.Create(lanes[20..24]),
+            Edge2X = Vector128.Create(lanes[24..28]),
+            Edge2Y = Vector128.Create(lanes[28..32]),
+            Edge2Z = Vector128.Create(lanes[32..36]),
+        };
+    }
+
+    /// <summary>A ray's origin and direction broadcast to every lane of a triangle packet.</summary>
+    private readonly struct RayLanes(Vector3 origin, Vector3 direction)
+    {
+        public readonly Vector128<float> OriginX = Vector128.Create(origin.X), OriginY = Vector128.Create(origin.Y), OriginZ = Vector128.Create(origin.Z);
+        public readonly Vector128<float> DirectionX = Vector128.Create(direction.X), DirectionY = Vector128.Create(direction.Y), DirectionZ = Vector128.Create(direction.Z);
     }
 }
 

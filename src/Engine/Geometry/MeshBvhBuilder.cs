@@ -19,6 +19,7 @@ public sealed partial class MeshBvh
     // Subtrees at least this large are built on the thread pool.
     private const int ParallelBuildThreshold = 32 * 1024;
     private const int ChunkSize = 64 * 1024;
+    private const int LeavesPerChunk = 8 * 1024;
 
     /// <summary>An inner node's children are at LeftOrFirst and LeftOrFirst + 1; a leaf holds Count triangles from LeftOrFirst.</summary>
     private struct Node
@@ -51,13 +52,18 @@ public sealed partial class MeshBvh
         }
     }
 
+    /// <summary>A leaf's triangles in the build order and the packets they go to.</summary>
+    private readonly record struct PackedLeaf(int FirstTriangle, int TriangleCount, int FirstPacket, int PacketCount);
+
     private sealed class Builder
     {
         private readonly Vector3[] _vertices;
         private readonly int[] _indices;
         private readonly BuildTriangle[] _items;
         private readonly Node[] _nodes;
+        private readonly List<PackedLeaf> _leaves = [];
         private int _nodeCount;
+        private int _packetCount;
 
         public Builder(Vector3[] vertices, int[] indices)
         {
@@ -87,53 +93,80 @@ public sealed partial class MeshBvh
         {
             if (_items.Length == 0)
             {
-                return new MeshBvh([], [], [], meshVersion);
+                return new MeshBvh([], [], [], 0, meshVersion);
             }
             _nodeCount = 1;
             Subdivide(0, 0, _items.Length, 0);
 
-            WideNode[] wideNodes = Collapse(_nodes);
-            var triangles = GC.AllocateUninitializedArray<PackedTriangle>(_items.Length);
-            var triangleIndices = GC.AllocateUninitializedArray<int>(_items.Length);
-            Parallel.For(0, (_items.Length + ChunkSize - 1) / ChunkSize, chunk =>
+            WideNode[] wideNodes = Collapse();
+            var packets = GC.AllocateUninitializedArray<TrianglePacket>(_packetCount);
+            var triangleIndices = GC.AllocateUninitializedArray<int>(_packetCount * TrianglePacket.Width);
+            Parallel.For(0, (_leaves.Count + LeavesPerChunk - 1) / LeavesPerChunk, chunk =>
             {
-                int end = Math.Min(_items.Length, (chunk + 1) * ChunkSize);
-                for (int i = chunk * ChunkSize; i < end; i++)
+                int end = Math.Min(_leaves.Count, (chunk + 1) * LeavesPerChunk);
+                for (int i = chunk * LeavesPerChunk; i < end; i++)
                 {
-                    int index = _items[i].Index;
-                    Vector3 a = _vertices[_indices[3 * index]];
-                    triangles[i] = new PackedTriangle
-                    {
-                        Vertex = a,
-                        Edge1 = _vertices[_indices[(3 * index) + 1]] - a,
-                        Edge2 = _vertices[_indices[(3 * index) + 2]] - a,
-                    };
-                    triangleIndices[i] = index;
+                    PackLeaf(_leaves[i], packets, triangleIndices);
                 }
             });
-            return new MeshBvh(wideNodes, triangles, triangleIndices, meshVersion);
+            return new MeshBvh(wideNodes, packets, triangleIndices, _items.Length, meshVersion);
+        }
+
+        /// <summary>A leaf's triangles into its packets; lanes past the last triangle get zero edges, which no ray hits.</summary>
+        private void PackLeaf(PackedLeaf leaf, TrianglePacket[] packets, int[] triangleIndices)
+        {
+            Span<float> lanes = stackalloc float[9 * TrianglePacket.Width];
+            for (int packet = 0; packet < leaf.PacketCount; packet++)
+            {
+                lanes.Clear();
+                for (int lane = 0; lane < TrianglePacket.Width; lane++)
+                {
+                    int item = (packet * TrianglePacket.Width) + lane;
+                    int slot = ((leaf.FirstPacket + packet) * TrianglePacket.Width) + lane;
+                    if (item >= leaf.TriangleCount)
+                    {
+                        triangleIndices[slot] = -1;
+                        continue;
+                    }
+                    int index = _items[leaf.FirstTriangle + item].Index;
+                    Vector3 a = _vertices[_indices[3 * index]];
+                    Vector3 edge1 = _vertices[_indices[(3 * index) + 1]] - a;
+                    Vector3 edge2 = _vertices[_indices[(3 * index) + 2]] - a;
+                    for (int axis = 0; axis < 3; axis++)
+                    {
+                        lanes[(axis * TrianglePacket.Width) + lane] = a[axis];
+                        lanes[((axis + 3) * TrianglePacket.Width) + lane] = edge1[axis];
+                        lanes[((axis + 6) * TrianglePacket.Width) + lane] = edge2[axis];
+                    }
+                    triangleIndices[slot] = index;
+                }
+                packets[leaf.FirstPacket + packet] = TrianglePacket.FromLanes(lanes);
+            }
         }
 
         /// <summary>
         /// Eight-wide nodes from the binary tree: each takes its binary node's children and keeps opening
         /// the inner child with the largest surface until it holds eight.
         /// </summary>
-        private static WideNode[] Collapse(Node[] binary)
+        private WideNode[] Collapse()
         {
             List<WideNode> wide = [];
-            if (binary[0].Count > 0)
+            if (_nodes[0].Count > 0)
             {
                 // A single leaf: one wide node with one slot.
                 wide.Add(default);
-                FillWide(wide, 0, binary, [0]);
-                return [.. wide];
+                FillWide(wide, 0, [0]);
             }
-            CollapseInto(wide, binary, 0);
+            else
+            {
+                CollapseInto(wide, 0);
+            }
             return [.. wide];
         }
 
-        private static int CollapseInto(List<WideNode> wide, Node[] binary, int binaryIndex)
+        private int CollapseInto(List<WideNode> wide, int binaryIndex)
         {
+            Node[] binary = _nodes;
             Span<int> children = stackalloc int[WideNode.Width];
             children[0] = binary[binaryIndex].LeftOrFirst;
             children[1] = children[0] + 1;
@@ -162,40 +195,91 @@ public sealed partial class MeshBvh
             }
             int index = wide.Count;
             wide.Add(default);
-            FillWide(wide, index, binary, children[..childCount]);
+            FillWide(wide, index, children[..childCount]);
             return index;
         }
 
-        private static void FillWide(List<WideNode> wide, int index, Node[] binary, ReadOnlySpan<int> children)
+        private void FillWide(List<WideNode> wide, int index, ReadOnlySpan<int> children)
         {
             var node = new WideNode();
-            Span<float> box = node.Boxes;
+            Span<byte> box = node.Boxes;
             Span<int> child = node.Children;
             Span<int> count = node.Counts;
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            foreach (int binaryIndex in children)
+            {
+                min = Vector3.Min(min, _nodes[binaryIndex].Min);
+                max = Vector3.Max(max, _nodes[binaryIndex].Max);
+            }
+            node.Origin = min;
+            Span<sbyte> exponents = [GridExponent(min.X, max.X), GridExponent(min.Y, max.Y), GridExponent(min.Z, max.Z)];
+            (node.ExponentX, node.ExponentY, node.ExponentZ) = (exponents[0], exponents[1], exponents[2]);
             for (int slot = 0; slot < WideNode.Width; slot++)
             {
                 count[slot] = WideNode.EmptySlot;
             }
             for (int slot = 0; slot < children.Length; slot++)
             {
-                ref Node source = ref binary[children[slot]];
+                ref Node source = ref _nodes[children[slot]];
                 for (int axis = 0; axis < 3; axis++)
                 {
-                    box[(axis * WideNode.Width) + slot] = source.Min[axis];
-                    box[((axis + 3) * WideNode.Width) + slot] = source.Max[axis];
+                    float step = WideNode.Step(exponents[axis]);
+                    box[(axis * WideNode.Width) + slot] = QuantiseDown(min[axis], step, source.Min[axis]);
+                    box[((axis + 3) * WideNode.Width) + slot] = QuantiseUp(min[axis], step, source.Max[axis]);
                 }
                 if (source.Count > 0)
                 {
-                    child[slot] = source.LeftOrFirst;
-                    count[slot] = source.Count;
+                    int packetCount = (source.Count + TrianglePacket.Width - 1) / TrianglePacket.Width;
+                    _leaves.Add(new PackedLeaf(source.LeftOrFirst, source.Count, _packetCount, packetCount));
+                    child[slot] = _packetCount;
+                    count[slot] = packetCount;
+                    _packetCount += packetCount;
                 }
                 else
                 {
-                    child[slot] = CollapseInto(wide, binary, children[slot]);
+                    child[slot] = CollapseInto(wide, children[slot]);
                     count[slot] = 0;
                 }
             }
             wide[index] = node;
+        }
+
+        /// <summary>The smallest power-of-two step whose 255th grid line, as queries compute it, reaches max.</summary>
+        private static sbyte GridExponent(float min, float max)
+        {
+            double extent = (double)max - min;
+            int exponent = extent > 0 ? (int)Math.Clamp(Math.Ceiling(Math.Log2(extent / 255.0)), WideNode.MinExponent, WideNode.MaxExponent) : WideNode.MinExponent;
+            while (exponent > WideNode.MinExponent && WideNode.Dequantise(min, 255, WideNode.Step(exponent - 1)) >= max)
+            {
+                exponent--;
+            }
+            while (exponent < WideNode.MaxExponent && WideNode.Dequantise(min, 255, WideNode.Step(exponent)) < max)
+            {
+                exponent++;
+            }
+            return (sbyte)exponent;
+        }
+
+        /// <summary>The highest grid line at or below value, so that the quantised box never shrinks.</summary>
+        private static byte QuantiseDown(float origin, float step, float value)
+        {
+            int q = (int)Math.Clamp(Math.Floor(((double)value - origin) / step), 0, 255);
+            while (q > 0 && WideNode.Dequantise(origin, q, step) > value)
+            {
+                q--;
+            }
+            return (byte)q;
+        }
+
+        /// <summary>The lowest grid line at or above value.</summary>
+        private static byte QuantiseUp(float origin, float step, float value)
+        {
+            int q = (int)Math.Clamp(Math.Ceiling(((double)value - origin) / step), 0, 255);
+            while (q < 255 && WideNode.Dequantise(origin, q, step) < value)
+            {
+                q++;
+            }
+            return (byte)q;
         }
 
         private void Subdivide(int nodeIndex, int first, int count, int depth)

@@ -105,6 +105,95 @@ public class MeshBvhTests
         Assert.True(MeshBvh.Build(stacked).Raycast(new Vector3(0.2f, 0.2f, -1), Vector3.UnitZ, float.PositiveInfinity, out _));
     }
 
+    [Theory]
+    [InlineData(1e-4f, 0f)]
+    [InlineData(1f, 1e5f)]
+    [InlineData(1e6f, -3e6f)]
+    public void ClosestHitsMatchBruteForceAtAnyScale(float scale, float offset)
+    {
+        // A soup near the offset plus one far triangle, so that the top boxes span a huge range and the
+        // quantised child boxes are coarse.
+        Mesh soup = TestMeshes.RandomSoup(3_000, 1f, seed: 5);
+        Vector3 shift = new(offset);
+        soup.Vertices = [.. soup.Vertices.Select(vertex => (vertex * scale) + shift), new(1e30f), new(1e30f, 1e30f, 0), new(0, 1e30f, 1e30f)];
+        soup.Indices = [.. soup.Indices, soup.Vertices.Length - 3, soup.Vertices.Length - 2, soup.Vertices.Length - 1];
+        MeshBvh bvh = MeshBvh.Build(soup);
+        var random = new Random(13);
+        int hits = 0;
+
+        for (int i = 0; i < 500; i++)
+        {
+            Vector3 origin = (TestMeshes.RandomVector(random) * 3f * scale) + shift;
+            Vector3 target = (TestMeshes.RandomVector(random) * 0.8f * scale) + shift;
+            var ray = new Ray(origin, Vector3.Normalize(target - origin));
+
+            (int triangle, float distance) = BruteForce(soup, ray);
+            bool hit = bvh.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, out MeshHit found);
+
+            Assert.Equal(triangle >= 0, hit);
+            if (hit)
+            {
+                hits++;
+                Assert.Equal(triangle, found.TriangleIndex);
+                Assert.InRange(found.Distance, distance - (1e-5f * distance), distance + (1e-5f * distance));
+            }
+        }
+        Assert.True(hits > 100, $"only {hits} rays hit");
+    }
+
+    [Fact]
+    public void RaysAlongFlatBoxFacesFindTheEdgesOnThem()
+    {
+        // Upright triangles in the planes x = 0, 1, 2...: every box is flat in x, and rays run exactly
+        // along the faces y = 0 and z = 0 that hold the triangles' edges.
+        const int count = 40;
+        var vertices = new Vector3[3 * count];
+        for (int i = 0; i < count; i++)
+        {
+            vertices[3 * i] = new Vector3(i, 0, 0);
+            vertices[(3 * i) + 1] = new Vector3(i, 1, 0);
+            vertices[(3 * i) + 2] = new Vector3(i, 0, 1);
+        }
+        MeshBvh bvh = MeshBvh.Build(new Mesh { Vertices = vertices, Indices = [.. Enumerable.Range(0, vertices.Length)] });
+
+        Assert.True(bvh.Raycast(new Vector3(-1, 0, 0.25f), Vector3.UnitX, float.PositiveInfinity, out MeshHit alongBottom));
+        Assert.Equal((0, 1f), (alongBottom.TriangleIndex, alongBottom.Distance));
+        Assert.True(bvh.Raycast(new Vector3(count + 1, 0.5f, 0), -Vector3.UnitX, float.PositiveInfinity, out MeshHit alongBack));
+        Assert.Equal((count - 1, 2f), (alongBack.TriangleIndex, alongBack.Distance));
+        Assert.False(bvh.Raycast(new Vector3(-1, -1e-3f, 0.25f), Vector3.UnitX, float.PositiveInfinity, out _));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(300)]
+    public void EveryTriangleOfARowIsFoundThroughItsCentre(int count)
+    {
+        // Triangles side by side along X, so that leaves hold counts that do not fill their last packet.
+        var vertices = new Vector3[3 * count];
+        for (int i = 0; i < count; i++)
+        {
+            vertices[3 * i] = new Vector3(i, 0, 0);
+            vertices[(3 * i) + 1] = new Vector3(i, 1, 0);
+            vertices[(3 * i) + 2] = new Vector3(i + 0.9f, 0, 0);
+        }
+        var row = new Mesh { Vertices = vertices, Indices = [.. Enumerable.Range(0, vertices.Length)] };
+        MeshBvh bvh = MeshBvh.Build(row);
+
+        Assert.Equal(count, bvh.TriangleCount);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 centre = new(i + 0.3f, 0.3f, 0);
+            Assert.True(bvh.Raycast(centre - Vector3.UnitZ, Vector3.UnitZ, float.PositiveInfinity, out MeshHit hit));
+            Assert.Equal(i, hit.TriangleIndex);
+            Assert.Equal(1f, hit.Distance, 5);
+        }
+        // Between two triangles nothing is hit, whatever the unused lanes of a packet hold.
+        Assert.False(bvh.Raycast(new Vector3(count - 0.05f, 0.01f, -1), Vector3.UnitZ, float.PositiveInfinity, out _));
+    }
+
     private static (int Triangle, float Distance) BruteForce(Mesh mesh, Ray ray)
     {
         int best = -1;
