@@ -3,8 +3,8 @@ using Brennox.Engine;
 namespace Brennox.Ar;
 
 /// <summary>
-/// The AR placement controller. This file holds only the view state that the content store keeps across scene
-/// loads; switching and placement live in the controller's own files.
+/// The AR placement controller. So far only its view state exists, which the content store keeps across scene
+/// loads; switching and placement come with the AR view.
 /// </summary>
 public partial class ArController : Behaviour
 {

@@ -3,8 +3,8 @@ using Brennox.Engine;
 namespace Brennox.Ui;
 
 /// <summary>
-/// The atlas interface controller. This file holds only its class-level label event, which the scene registry
-/// subscribes to; the controls and their handling live in the controller's own files.
+/// The atlas interface controller. So far only its class-level label event exists, which the scene registry
+/// subscribes to; the controls and their handling come with the atlas interface.
 /// </summary>
 public partial class UiController : Behaviour
 {
