@@ -36,6 +36,7 @@ var services = new EngineServices
 {
     Log = log,
     ForceOffline = settings.Network.ForceOffline,
+    UrlOpener = new SystemUrlOpener(),
     Preferences = new EncryptedPreferenceStore(settings.Preferences.Password, settings.Preferences.Salt,
         settings.Preferences.FilePath.Length > 0 ? settings.Preferences.FilePath : null, log),
 };
