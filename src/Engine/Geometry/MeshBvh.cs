@@ -22,13 +22,13 @@ public sealed partial class MeshBvh
     [ThreadStatic]
     private static PendingNode[]? t_stack;
 
-    private readonly WideNode[] _nodes;
-    private readonly TrianglePacket[] _packets;
+    private readonly AlignedArray<WideNode> _nodes;
+    private readonly AlignedArray<TrianglePacket> _packets;
 
     // The mesh's triangle index of each packet lane; -1 for the unused lanes of a leaf's last packet.
     private readonly int[] _triangleIndices;
 
-    private MeshBvh(WideNode[] nodes, TrianglePacket[] packets, int[] triangleIndices, int triangleCount, int meshVersion)
+    private MeshBvh(AlignedArray<WideNode> nodes, AlignedArray<TrianglePacket> packets, int[] triangleIndices, int triangleCount, int meshVersion)
     {
         _nodes = nodes;
         _packets = packets;
@@ -83,8 +83,8 @@ public sealed partial class MeshBvh
         nuint nearY = inverse.Y >= 0f ? 1 * row : 4 * row, farY = (5 * row) - nearY;
         nuint nearZ = inverse.Z >= 0f ? 2 * row : 5 * row, farZ = (7 * row) - nearZ;
 
-        WideNode[] nodes = _nodes;
-        TrianglePacket[] packets = _packets;
+        ref WideNode nodes = ref _nodes.First;
+        ref TrianglePacket packets = ref _packets.First;
         var lanes = new RayLanes(origin, direction);
         PendingNode[] stack = t_stack ??= new PendingNode[((WideNode.Width - 1) * MaxDepth) + WideNode.Width];
         int stackSize = 0;
@@ -98,7 +98,7 @@ public sealed partial class MeshBvh
 
         while (true)
         {
-            ref WideNode node = ref nodes[current];
+            ref WideNode node = ref Unsafe.Add(ref nodes, current);
             ref byte rows = ref Unsafe.As<WideNode.BoxRows, byte>(ref node.Boxes);
             Vector256<float> cornerX = Vector256.Create(node.Origin.X), cornerY = Vector256.Create(node.Origin.Y), cornerZ = Vector256.Create(node.Origin.Z);
             Vector256<float> stepX = Vector256.Create(WideNode.Step(node.ExponentX)), stepY = Vector256.Create(WideNode.Step(node.ExponentY)), stepZ = Vector256.Create(WideNode.Step(node.ExponentZ));
@@ -141,7 +141,7 @@ public sealed partial class MeshBvh
                     current = nearest.Node;
                     continue;
                 }
-                IntersectLeaf(packets, nearest, lanes, ref best, ref bestTriangle, ref bestU, ref bestV);
+                IntersectLeaf(ref packets, nearest, lanes, ref best, ref bestTriangle, ref bestU, ref bestV);
             }
 
             // Next pending subtree that can still hold something nearer than the best hit; pending leaves
@@ -162,7 +162,7 @@ public sealed partial class MeshBvh
                     current = pending.Node;
                     break;
                 }
-                IntersectLeaf(packets, pending, lanes, ref best, ref bestTriangle, ref bestU, ref bestV);
+                IntersectLeaf(ref packets, pending, lanes, ref best, ref bestTriangle, ref bestU, ref bestV);
             }
         }
 
@@ -178,12 +178,12 @@ public sealed partial class MeshBvh
     /// <summary>Möller–Trumbore on a leaf's packets, four triangles at a time; keeps the nearest hit lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void IntersectLeaf(
-        TrianglePacket[] packets, PendingNode leaf, in RayLanes ray,
+        ref TrianglePacket packets, PendingNode leaf, in RayLanes ray,
         ref float best, ref int bestTriangle, ref float bestU, ref float bestV)
     {
         for (int i = leaf.Node, end = leaf.Node + leaf.Count; i < end; i++)
         {
-            ref TrianglePacket t = ref packets[i];
+            ref TrianglePacket t = ref Unsafe.Add(ref packets, i);
             Vector128<float> px = (ray.DirectionY * t.Edge2Z) - (ray.DirectionZ * t.Edge2Y);
             Vector128<float> py = (ray.DirectionZ * t.Edge2X) - (ray.DirectionX * t.Edge2Z);
             Vector128<float> pz = (ray.DirectionX * t.Edge2Y) - (ray.DirectionY * t.Edge2X);

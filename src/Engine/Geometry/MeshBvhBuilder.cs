@@ -93,13 +93,13 @@ public sealed partial class MeshBvh
         {
             if (_items.Length == 0)
             {
-                return new MeshBvh([], [], [], 0, meshVersion);
+                return new MeshBvh(new AlignedArray<WideNode>(0), new AlignedArray<TrianglePacket>(0), [], 0, meshVersion);
             }
             _nodeCount = 1;
             Subdivide(0, 0, _items.Length, 0);
 
-            WideNode[] wideNodes = Collapse();
-            var packets = GC.AllocateUninitializedArray<TrianglePacket>(_packetCount);
+            AlignedArray<WideNode> wideNodes = Collapse();
+            var packets = new AlignedArray<TrianglePacket>(_packetCount);
             var triangleIndices = GC.AllocateUninitializedArray<int>(_packetCount * TrianglePacket.Width);
             Parallel.For(0, (_leaves.Count + LeavesPerChunk - 1) / LeavesPerChunk, chunk =>
             {
@@ -113,7 +113,7 @@ public sealed partial class MeshBvh
         }
 
         /// <summary>A leaf's triangles into its packets; lanes past the last triangle get zero edges, which no ray hits.</summary>
-        private void PackLeaf(PackedLeaf leaf, TrianglePacket[] packets, int[] triangleIndices)
+        private void PackLeaf(PackedLeaf leaf, AlignedArray<TrianglePacket> packets, int[] triangleIndices)
         {
             Span<float> lanes = stackalloc float[9 * TrianglePacket.Width];
             for (int packet = 0; packet < leaf.PacketCount; packet++)
@@ -148,7 +148,7 @@ public sealed partial class MeshBvh
         /// Eight-wide nodes from the binary tree: each takes its binary node's children and keeps opening
         /// the inner child with the largest surface until it holds eight.
         /// </summary>
-        private WideNode[] Collapse()
+        private AlignedArray<WideNode> Collapse()
         {
             List<WideNode> wide = [];
             if (_nodes[0].Count > 0)
@@ -161,7 +161,12 @@ public sealed partial class MeshBvh
             {
                 CollapseInto(wide, 0);
             }
-            return [.. wide];
+            var nodes = new AlignedArray<WideNode>(wide.Count);
+            for (int i = 0; i < wide.Count; i++)
+            {
+                nodes[i] = wide[i];
+            }
+            return nodes;
         }
 
         private int CollapseInto(List<WideNode> wide, int binaryIndex)

@@ -4,15 +4,18 @@ namespace Brennox.Engine.Tests.Geometry;
 
 public class MeshBvhTests
 {
-    [Fact]
-    public void ClosestHitsMatchBruteForceOnRandomRays()
+    [Theory]
+    [InlineData(20_000, 2_000)]
+    // Large enough for the triangle packets to be advised onto large pages.
+    [InlineData(120_000, 300)]
+    public void ClosestHitsMatchBruteForceOnRandomRays(int triangles, int rays)
     {
-        Mesh mesh = TestMeshes.RandomSoup(20_000, 1f, seed: 7);
+        Mesh mesh = TestMeshes.RandomSoup(triangles, 1f, seed: 7);
         MeshBvh bvh = MeshBvh.Build(mesh);
         var random = new Random(11);
         int hits = 0;
 
-        for (int i = 0; i < 2_000; i++)
+        for (int i = 0; i < rays; i++)
         {
             // Half the rays start outside the soup, half inside it.
             Vector3 origin = TestMeshes.RandomVector(random) * (i % 2 == 0 ? 3f : 0.9f);
@@ -30,7 +33,7 @@ public class MeshBvhTests
                 Assert.InRange(found.Distance, distance - 1e-5f, distance + 1e-5f);
             }
         }
-        Assert.True(hits > 500, $"only {hits} rays hit; the test would prove little");
+        Assert.True(hits > rays / 4, $"only {hits} rays hit; the test would prove little");
     }
 
     [Fact]
