@@ -93,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
         var frustum = camera.Frustum;
         Vector3 eye = camera.Transform.Position;
-        Gather(camera, frustum, eye);
+        Gather(camera, frustum, eye, shadows);
 
         var frame = new FrameUniforms(viewProjection, eye, scene.Light, shadows ? shadowMap : null);
         Rlgl.EnableDepthTest();
@@ -109,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void Gather(Camera camera, Frustum frustum, Vector3 eye)
+    private void Gather(Camera camera, Frustum frustum, Vector3 eye, bool shadows)
     {
         opaque.Clear();
         transparent.Clear();
@@ -144,7 +144,7 @@ internal sealed class SceneRenderer : IDisposable
                     IndexCount = sub.IndexCount,
                     Material = material,
                     Pass = pass,
-                    Program = pass.ProgramFor(material),
+                    Program = pass.ProgramFor(material, shadows),
                     Model = model,
                     Distance = distance,
                 };

@@ -10,18 +10,36 @@ internal enum FaceMode
     BothFaces,
 }
 
-/// <summary>
-/// A GLSL program with the fixed state its shader draws with. The member shader has variants by what a
-/// material uses (index: 1 = section cut, 2 = detail texture), so nothing unused costs per fragment.
-/// </summary>
-internal sealed record ShaderPass(GpuProgram Program, FaceMode Faces, bool Blended, bool WritesDepth, GpuProgram[]? MemberVariants = null)
+/// <summary>Compile-time features of a shader variant; each is a GLSL define.</summary>
+[Flags]
+internal enum ShaderFeatures
 {
-    public GpuProgram ProgramFor(Material material)
+    None = 0,
+    SectionCut = 1,
+    DetailTexture = 2,
+    Shadows = 4,
+}
+
+/// <summary>
+/// A GLSL program with the fixed state its shader draws with. Lit shaders have variants by what a material
+/// uses and whether shadows are drawn, compiled on first use, so nothing unused costs per fragment.
+/// </summary>
+internal sealed class ShaderPass(Func<ShaderFeatures, GpuProgram> compile, ShaderFeatures supported, FaceMode faces, bool blended, bool writesDepth)
+{
+    private readonly GpuProgram?[] variants = new GpuProgram?[8];
+
+    public FaceMode Faces { get; } = faces;
+    public bool Blended { get; } = blended;
+    public bool WritesDepth { get; } = writesDepth;
+
+    public GpuProgram ProgramFor(Material material, bool shadows)
     {
-        if (MemberVariants is null) return Program;
-        int cut = material.GetVector("_PlaneNormal") == System.Numerics.Vector4.Zero ? 0 : 1;
-        int detail = material.GetTexture("_RealDetailTexture") is null ? 0 : 2;
-        return MemberVariants[cut | detail];
+        var features = ShaderFeatures.None;
+        if (shadows) features |= ShaderFeatures.Shadows;
+        if (material.GetVector("_PlaneNormal") != System.Numerics.Vector4.Zero) features |= ShaderFeatures.SectionCut;
+        if (material.GetTexture("_RealDetailTexture") is not null) features |= ShaderFeatures.DetailTexture;
+        features &= supported;
+        return variants[(int)features] ??= compile(features);
     }
 }
 
@@ -51,12 +69,11 @@ internal sealed class ShaderCatalog(ILog log) : IDisposable
         if (passes.TryGetValue(shaderName, out var pass)) return pass;
         pass = shaderName switch
         {
-            MemberShader => new ShaderPass(Program("Member.frag", "SECTION_CUT", "DETAIL_TEXTURE"), FaceMode.FrontFaces, false, true,
-                [Program("Member.frag"), Program("Member.frag", "SECTION_CUT"), Program("Member.frag", "DETAIL_TEXTURE"), Program("Member.frag", "SECTION_CUT", "DETAIL_TEXTURE")]),
-            SectionBackShader => new ShaderPass(Program("SectionBack.frag"), FaceMode.BackFaces, false, true),
-            GhostShader => new ShaderPass(Program("Ghost.frag"), FaceMode.FrontFaces, true, false),
-            UnlitColorShader or UnlitTextureShader => new ShaderPass(Program("Unlit.frag"), FaceMode.FrontFaces, false, true),
-            LitShader => new ShaderPass(Program("Lit.frag"), FaceMode.FrontFaces, false, true),
+            MemberShader => Pass("Member.frag", ShaderFeatures.SectionCut | ShaderFeatures.DetailTexture | ShaderFeatures.Shadows, FaceMode.FrontFaces, false, true),
+            SectionBackShader => Pass("SectionBack.frag", ShaderFeatures.None, FaceMode.BackFaces, false, true),
+            GhostShader => Pass("Ghost.frag", ShaderFeatures.None, FaceMode.FrontFaces, true, false),
+            UnlitColorShader or UnlitTextureShader => Pass("Unlit.frag", ShaderFeatures.None, FaceMode.FrontFaces, false, true),
+            LitShader => Pass("Lit.frag", ShaderFeatures.Shadows, FaceMode.FrontFaces, false, true),
             _ => Fallback(shaderName),
         };
         passes[shaderName] = pass;
@@ -67,7 +84,19 @@ internal sealed class ShaderCatalog(ILog log) : IDisposable
     {
         if (warned.Add(shaderName))
             log.Warning($"Renderer: no GLSL program for shader '{shaderName}'; drawing it lit in its colour.");
-        return new ShaderPass(Program("Lit.frag"), FaceMode.FrontFaces, false, true);
+        return Pass("Lit.frag", ShaderFeatures.Shadows, FaceMode.FrontFaces, false, true);
+    }
+
+    private ShaderPass Pass(string fragmentFile, ShaderFeatures supported, FaceMode faces, bool blended, bool writesDepth) =>
+        new(features => Program(fragmentFile, Defines(features)), supported, faces, blended, writesDepth);
+
+    private static string[] Defines(ShaderFeatures features)
+    {
+        var defines = new List<string>();
+        if (features.HasFlag(ShaderFeatures.SectionCut)) defines.Add("SECTION_CUT");
+        if (features.HasFlag(ShaderFeatures.DetailTexture)) defines.Add("DETAIL_TEXTURE");
+        if (features.HasFlag(ShaderFeatures.Shadows)) defines.Add("SHADOWS");
+        return [.. defines];
     }
 
     private GpuProgram Program(string fragmentFile, params string[] defines)

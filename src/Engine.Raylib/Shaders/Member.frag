@@ -1,9 +1,9 @@
 #version 330
 // "Atlas/Member": an anatomical member with political colouring, triplanar detail texture,
 // identifier-colour output for picking and the section cut. Compiled in variants, SECTION_CUT for
-// materials a plane cuts and DETAIL_TEXTURE for those with a detail texture in use: a shader that can
-// discard loses early depth rejection, and software rasterisers pay for texture reads in branches
-// that are not taken.
+// materials a plane cuts, DETAIL_TEXTURE for those with a detail texture and SHADOWS while a shadow map
+// is drawn: a shader that can discard loses early depth rejection, and software rasterisers pay for
+// texture reads in branches that are not taken.
 in vec3 v_WorldPosition;
 in vec3 v_WorldNormal;
 in vec2 v_Uv;
@@ -13,7 +13,6 @@ uniform vec4 _ItemColor;
 uniform vec4 _PoliticalColor;
 uniform float _isPolitical;
 uniform sampler2D _RealDetailTexture;
-uniform int u_HasRealDetailTexture;
 uniform float _isDetailed;
 uniform int _isPicking;
 uniform vec4 _IdColor;
@@ -25,10 +24,12 @@ out vec4 finalColor;
 #include "Lighting.glsl"
 
 #ifdef DETAIL_TEXTURE
-// Detail sampled on the three world planes and blended by the normal, so no UVs are needed.
+// Detail sampled on the three world planes and blended by the normal, so no UVs are needed. The
+// weights are normalised by their sum, so the normal's length cancels out.
 vec3 triplanarDetail(vec3 p, vec3 n)
 {
-    vec3 w = pow(abs(normalize(n)), vec3(4.0));
+    vec3 w = n * n;
+    w *= w;
     w /= (w.x + w.y + w.z);
     const float tiling = 24.0;
     vec3 x = texture(_RealDetailTexture, p.zy * tiling).rgb;
@@ -51,11 +52,9 @@ void main()
     vec4 color = _isPolitical > 0.5 ? _PoliticalColor : _BaseColor;
     vec3 albedo = color.rgb;
 #ifdef DETAIL_TEXTURE
-    if (u_HasRealDetailTexture != 0)
-    {
-        float amount = mix(0.45, 0.8, clamp(_isDetailed, 0.0, 1.0));
-        albedo *= mix(vec3(1.0), triplanarDetail(v_WorldPosition, v_WorldNormal) * 1.6, amount);
-    }
+    // This variant is only chosen for materials whose detail texture is set.
+    float amount = mix(0.45, 0.8, clamp(_isDetailed, 0.0, 1.0));
+    albedo *= mix(vec3(1.0), triplanarDetail(v_WorldPosition, v_WorldNormal) * 1.6, amount);
 #endif
     finalColor = vec4(shade(albedo, v_WorldNormal, v_WorldPosition), color.a);
 }
