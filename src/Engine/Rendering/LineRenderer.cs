@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brennox.Engine;
 
 /// <summary>A polyline of camera-facing width through a list of points.</summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : RibbonStyle
 {
     private Vector3[] _positions = [];
 
@@ -28,28 +28,6 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
-
-    public float StartWidth { get; set; } = 0.01f;
-
-    public float EndWidth { get; set; } = 0.01f;
-
-    /// <summary>Sets both widths; reads the start width.</summary>
-    public float Width
-    {
-        get => StartWidth;
-        set => StartWidth = EndWidth = value;
-    }
-
-    public Color StartColor { get; set; } = Color.White;
-
-    public Color EndColor { get; set; } = Color.White;
-
-    /// <summary>Sets both colours; reads the start colour.</summary>
-    public Color Color
-    {
-        get => StartColor;
-        set => StartColor = EndColor = value;
-    }
 
     public Vector3 GetPosition(int index) => _positions[index];
 

@@ -6,7 +6,7 @@ namespace Brennox.Engine;
 /// Draws the path its object has moved along: each late update adds the object's position (when it moved
 /// at least <see cref="MinVertexDistance"/>) and drops points older than <see cref="Time"/> seconds.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : RibbonStyle
 {
     private readonly List<TrailPoint> _points = [];
 
@@ -14,28 +14,6 @@ public sealed class TrailRenderer : Renderer
     public float Time { get; set; } = 5f;
 
     public float MinVertexDistance { get; set; } = 0.001f;
-
-    public float StartWidth { get; set; } = 0.01f;
-
-    public float EndWidth { get; set; } = 0.01f;
-
-    /// <summary>Sets both widths; reads the start width.</summary>
-    public float Width
-    {
-        get => StartWidth;
-        set => StartWidth = EndWidth = value;
-    }
-
-    public Color StartColor { get; set; } = Color.White;
-
-    public Color EndColor { get; set; } = Color.White;
-
-    /// <summary>Sets both colours; reads the start colour.</summary>
-    public Color Color
-    {
-        get => StartColor;
-        set => StartColor = EndColor = value;
-    }
 
     /// <summary>While false no points are added; existing ones still age.</summary>
     public bool Emitting { get; set; } = true;
