@@ -32,13 +32,14 @@ if (problems.Count > 0)
 }
 if (log.FilePath is not null) log.Info($"Logging to {log.FilePath}");
 
+// Deriving the preference key costs a few hundred milliseconds: do it while the window and the service start.
+var preferences = Task.Run(() => new EncryptedPreferenceStore(settings.Preferences.Password, settings.Preferences.Salt,
+    settings.Preferences.FilePath.Length > 0 ? settings.Preferences.FilePath : null, log));
 var services = new EngineServices
 {
     Log = log,
     ForceOffline = settings.Network.ForceOffline,
     UrlOpener = new SystemUrlOpener(),
-    Preferences = new EncryptedPreferenceStore(settings.Preferences.Password, settings.Preferences.Salt,
-        settings.Preferences.FilePath.Length > 0 ? settings.Preferences.FilePath : null, log),
 };
 var windowOptions = new Brennox.Engine.Raylib.Window.WindowOptions
 {
@@ -58,6 +59,7 @@ try
 catch (WindowCreationException e)
 {
     log.Error(e.Message);
+    await preferences; // it may still log, and the log closes on return
     return ExitCodes.NoWindow;
 }
 using (window)
@@ -66,6 +68,7 @@ using (window)
     using var host = new RaylibHost(windowOptions, log);
     var world = new World(services);
     await using var service = await ServiceStarter.StartAsync(settings, flags.ServiceUrl, log);
+    services.Preferences = await preferences;
     BrennoxScenes.Register(world, new SceneContext(new HostFrameStatistics(host), service.ApiAddress));
 
     string startScene = flags.Scene ?? BrennoxScenes.StartScene;
