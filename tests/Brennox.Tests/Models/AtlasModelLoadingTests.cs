@@ -57,8 +57,10 @@ public sealed class AtlasModelLoadingTests
         Assert.Equal(memberObject, hit.GameObject.Name);
     }
 
-    private static JsonDocument Layout() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsRoot, "Models", "Atlas", "layout.json")));
+    private static readonly Lazy<JsonDocument> LayoutDocument =
+        new(() => JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsRoot, "Models", "Atlas", "layout.json"))));
+
+    private static JsonDocument Layout() => LayoutDocument.Value;
 
     private static IEnumerable<string> LayoutMembers(string family) =>
         Layout().RootElement.GetProperty("families").EnumerateArray()
