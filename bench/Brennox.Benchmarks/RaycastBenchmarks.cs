@@ -8,9 +8,9 @@ namespace Brennox.Benchmarks;
 
 /// <summary>
 /// Closest-hit ray casts against a noisy sphere (1 000 000 triangles, plus two smaller sizes to show how
-/// the cost grows): incoherent rays through the shared hierarchy and by brute force over every triangle,
-/// and the hierarchy's build. Ray benchmarks report the time per ray (one operation = one ray), so rays
-/// per second = 1e9 / mean in ns.
+/// the cost grows): incoherent rays through the shared hierarchy one at a time and as a batch, by brute
+/// force over every triangle, and the hierarchy's build. Ray benchmarks report the time per ray (one
+/// operation = one ray), so rays per second = 1e9 / mean in ns.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6)]
 [MemoryDiagnoser]
@@ -26,6 +26,7 @@ public class RaycastBenchmarks
     private Mesh _mesh = null!;
     private MeshBvh _hierarchy = null!;
     private Ray[] _rays = null!;
+    private MeshHit[] _hits = null!;
     private int _next;
 
     [GlobalSetup]
@@ -35,6 +36,7 @@ public class RaycastBenchmarks
         _mesh = NoisySphere.Create(rings, 2 * rings, seed: 1);
         _hierarchy = MeshBvh.Build(_mesh);
         _rays = NoisySphere.CreateRays(1_000_000, seed: 2);
+        _hits = new MeshHit[HierarchyRaysPerInvoke];
     }
 
     [Benchmark(OperationsPerInvoke = HierarchyRaysPerInvoke)]
@@ -50,6 +52,17 @@ public class RaycastBenchmarks
             }
         }
         return hits;
+    }
+
+    [Benchmark(OperationsPerInvoke = HierarchyRaysPerInvoke)]
+    public int HierarchyRayBatch()
+    {
+        // The same rays as one at a time: the next 200 000 of the million, round the end.
+        int start = _next;
+        _next = (_next + HierarchyRaysPerInvoke) % _rays.Length;
+        int first = Math.Min(HierarchyRaysPerInvoke, _rays.Length - start);
+        int hits = _hierarchy.Raycast(_rays.AsSpan(start, first), float.PositiveInfinity, _hits);
+        return hits + _hierarchy.Raycast(_rays.AsSpan(0, HierarchyRaysPerInvoke - first), float.PositiveInfinity, _hits.AsSpan(first));
     }
 
     [Benchmark(OperationsPerInvoke = BruteForceRaysPerInvoke)]

@@ -63,6 +63,7 @@ public sealed partial class MeshBvh
         private readonly Node[] _nodes;
         private readonly List<PackedLeaf> _leaves = [];
         private int _nodeCount;
+        private int _depth;
         private int _packetCount;
 
         public Builder(Vector3[] vertices, int[] indices)
@@ -93,40 +94,39 @@ public sealed partial class MeshBvh
         {
             if (_items.Length == 0)
             {
-                return new MeshBvh(new AlignedArray<WideNode>(0), new AlignedArray<TrianglePacket>(0), [], 0, meshVersion);
+                return new MeshBvh(new AlignedArray<WideNode>(0), new AlignedArray<TrianglePacket>(0), 0, 0, meshVersion);
             }
             _nodeCount = 1;
             Subdivide(0, 0, _items.Length, 0);
 
             AlignedArray<WideNode> wideNodes = Collapse();
             var packets = new AlignedArray<TrianglePacket>(_packetCount);
-            var triangleIndices = GC.AllocateUninitializedArray<int>(_packetCount * TrianglePacket.Width);
             Parallel.For(0, (_leaves.Count + LeavesPerChunk - 1) / LeavesPerChunk, chunk =>
             {
                 int end = Math.Min(_leaves.Count, (chunk + 1) * LeavesPerChunk);
                 for (int i = chunk * LeavesPerChunk; i < end; i++)
                 {
-                    PackLeaf(_leaves[i], packets, triangleIndices);
+                    PackLeaf(_leaves[i], packets);
                 }
             });
-            return new MeshBvh(wideNodes, packets, triangleIndices, _items.Length, meshVersion);
+            return new MeshBvh(wideNodes, packets, _depth, _items.Length, meshVersion);
         }
 
         /// <summary>A leaf's triangles into its packets; lanes past the last triangle get zero edges, which no ray hits.</summary>
-        private void PackLeaf(PackedLeaf leaf, AlignedArray<TrianglePacket> packets, int[] triangleIndices)
+        private void PackLeaf(PackedLeaf leaf, AlignedArray<TrianglePacket> packets)
         {
             Span<float> lanes = stackalloc float[9 * TrianglePacket.Width];
+            Span<int> triangles = stackalloc int[TrianglePacket.Width];
             for (int packet = 0; packet < leaf.PacketCount; packet++)
             {
                 lanes.Clear();
+                triangles.Fill(-1);
                 for (int lane = 0; lane < TrianglePacket.Width; lane++)
                 {
                     int item = (packet * TrianglePacket.Width) + lane;
-                    int slot = ((leaf.FirstPacket + packet) * TrianglePacket.Width) + lane;
                     if (item >= leaf.TriangleCount)
                     {
-                        triangleIndices[slot] = -1;
-                        continue;
+                        break;
                     }
                     int index = _items[leaf.FirstTriangle + item].Index;
                     Vector3 a = _vertices[_indices[3 * index]];
@@ -138,9 +138,9 @@ public sealed partial class MeshBvh
                         lanes[((axis + 3) * TrianglePacket.Width) + lane] = edge1[axis];
                         lanes[((axis + 6) * TrianglePacket.Width) + lane] = edge2[axis];
                     }
-                    triangleIndices[slot] = index;
+                    triangles[lane] = index;
                 }
-                packets[leaf.FirstPacket + packet] = TrianglePacket.FromLanes(lanes);
+                packets[leaf.FirstPacket + packet] = TrianglePacket.FromLanes(lanes, triangles);
             }
         }
 
@@ -155,11 +155,11 @@ public sealed partial class MeshBvh
             {
                 // A single leaf: one wide node with one slot.
                 wide.Add(default);
-                FillWide(wide, 0, [0]);
+                FillWide(wide, 0, [0], 1);
             }
             else
             {
-                CollapseInto(wide, 0);
+                CollapseInto(wide, 0, 1);
             }
             var nodes = new AlignedArray<WideNode>(wide.Count);
             for (int i = 0; i < wide.Count; i++)
@@ -169,7 +169,7 @@ public sealed partial class MeshBvh
             return nodes;
         }
 
-        private int CollapseInto(List<WideNode> wide, int binaryIndex)
+        private int CollapseInto(List<WideNode> wide, int binaryIndex, int level)
         {
             Node[] binary = _nodes;
             Span<int> children = stackalloc int[WideNode.Width];
@@ -200,12 +200,13 @@ public sealed partial class MeshBvh
             }
             int index = wide.Count;
             wide.Add(default);
-            FillWide(wide, index, children[..childCount]);
+            FillWide(wide, index, children[..childCount], level);
             return index;
         }
 
-        private void FillWide(List<WideNode> wide, int index, ReadOnlySpan<int> children)
+        private void FillWide(List<WideNode> wide, int index, ReadOnlySpan<int> children, int level)
         {
+            _depth = Math.Max(_depth, level);
             var node = new WideNode();
             Span<byte> box = node.Boxes;
             Span<int> child = node.Children;
@@ -242,7 +243,7 @@ public sealed partial class MeshBvh
                 }
                 else
                 {
-                    child[slot] = CollapseInto(wide, children[slot]);
+                    child[slot] = CollapseInto(wide, children[slot], level + 1);
                     count[slot] = 0;
                 }
             }

@@ -197,6 +197,96 @@ public class MeshBvhTests
         Assert.False(bvh.Raycast(new Vector3(count - 0.05f, 0.01f, -1), Vector3.UnitZ, float.PositiveInfinity, out _));
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(2.5f)]
+    public void ABatchFindsWhatRaysOneAtATimeFind(float maxDistance)
+    {
+        Mesh soup = TestMeshes.RandomSoup(20_000, 1f, seed: 17);
+        MeshBvh bvh = MeshBvh.Build(soup);
+        var random = new Random(19);
+        // Rays from outside and inside, some aimed past the soup, more than are walked side by side.
+        Ray[] rays = [.. Enumerable.Range(0, 3_001).Select(i =>
+        {
+            Vector3 origin = TestMeshes.RandomVector(random) * (i % 3 == 0 ? 0.9f : 3f);
+            Vector3 target = TestMeshes.RandomVector(random) * (i % 5 == 0 ? 4f : 0.8f);
+            return new Ray(origin, target - origin);
+        })];
+        var hits = new MeshHit[rays.Length + 1];
+        hits[^1] = new MeshHit(7f, 7, Vector3.One);
+
+        int hitCount = bvh.Raycast(rays, maxDistance, hits);
+
+        int expectedHits = 0;
+        for (int i = 0; i < rays.Length; i++)
+        {
+            bool hit = bvh.Raycast(rays[i].Origin, rays[i].Direction, maxDistance, out MeshHit expected);
+            Assert.Equal(hit ? expected : MeshHit.Miss, hits[i]);
+            Assert.Equal(hit, hits[i].IsHit);
+            expectedHits += hit ? 1 : 0;
+        }
+        Assert.Equal(expectedHits, hitCount);
+        Assert.InRange(hitCount, rays.Length / 4, rays.Length - (rays.Length / 10));
+        Assert.Equal(new MeshHit(7f, 7, Vector3.One), hits[^1]);
+    }
+
+    [Fact]
+    public void BatchEdgeCasesGiveMissesOrClearErrors()
+    {
+        MeshBvh quad = MeshBvh.Build(TestMeshes.Quad());
+        Ray[] two = [new(new Vector3(0.25f, 0.5f, -2f), Vector3.UnitZ), new(new Vector3(5f, 5f, -2f), Vector3.UnitZ)];
+        var hits = new MeshHit[2];
+
+        Assert.Equal(1, quad.Raycast(two, float.PositiveInfinity, hits));
+        Assert.Equal((2f, true, false), (hits[0].Distance, hits[0].IsHit, hits[1].IsHit));
+        Assert.Equal(0, quad.Raycast(two, 1.5f, hits));
+        Assert.Equal([MeshHit.Miss, MeshHit.Miss], hits);
+        Assert.Equal(0, quad.Raycast(two, float.NaN, hits));
+        Assert.Equal(0, quad.Raycast([], float.PositiveInfinity, []));
+        Assert.Equal(0, MeshBvh.Build(new Mesh()).Raycast(two, float.PositiveInfinity, hits));
+        Assert.Equal([MeshHit.Miss, MeshHit.Miss], hits);
+        Assert.Throws<ArgumentException>(() => quad.Raycast(two, float.PositiveInfinity, new MeshHit[1]));
+    }
+
+    [Fact]
+    public void StackedShrinkingTrianglesMatchBruteForce()
+    {
+        // Triangles stacked over one corner, each a little nearer the rays and smaller than the one
+        // before: every ray crosses the boxes of most of them, so many subtrees wait on its stack.
+        var vertices = new List<Vector3>();
+        for (int i = 0; i < 1_500; i++)
+        {
+            float size = MathF.Pow(0.99f, i);
+            float z = i * 1e-4f;
+            vertices.AddRange([new(0, 0, z), new(size, 0, z), new(0, size, z)]);
+        }
+        Mesh nested = new() { Vertices = [.. vertices], Indices = [.. Enumerable.Range(0, vertices.Count)] };
+        MeshBvh bvh = MeshBvh.Build(nested);
+        var random = new Random(23);
+        Ray[] rays = [.. Enumerable.Range(0, 400).Select(_ =>
+        {
+            Vector3 target = new(MathF.Pow(random.NextSingle(), 6f) * 0.5f, MathF.Pow(random.NextSingle(), 6f) * 0.5f, -0.2f);
+            Vector3 origin = target + new Vector3((random.NextSingle() - 0.5f) * 0.01f, (random.NextSingle() - 0.5f) * 0.01f, 1f);
+            return new Ray(origin, target - origin);
+        })];
+        var hits = new MeshHit[rays.Length];
+
+        bvh.Raycast(rays, float.PositiveInfinity, hits);
+
+        Assert.True(hits.Select(hit => hit.TriangleIndex).Distinct().Count() > 20, "the rays should reach many levels");
+        for (int i = 0; i < rays.Length; i++)
+        {
+            (int triangle, float distance) = BruteForce(nested, rays[i]);
+            Assert.Equal(triangle, hits[i].TriangleIndex);
+            if (triangle >= 0)
+            {
+                Assert.InRange(hits[i].Distance, distance - 1e-5f, distance + 1e-5f);
+                Assert.True(bvh.Raycast(rays[i].Origin, rays[i].Direction, float.PositiveInfinity, out MeshHit single));
+                Assert.Equal(single, hits[i]);
+            }
+        }
+    }
+
     private static (int Triangle, float Distance) BruteForce(Mesh mesh, Ray ray)
     {
         int best = -1;

@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Brennox.Engine;
+
+// Many rays at once. One ray's walk down a large hierarchy is a chain of dependent memory reads, each a
+// cache miss that leaves the core idle; interleaving several rays' walks and prefetching each one's next
+// node or leaf while the others compute keeps several misses in flight instead of one.
+public sealed partial class MeshBvh
+{
+    // Rays walked side by side: enough that a prefetch lands before its ray's turn comes round again.
+    private const int InterleavedRays = 10;
+
+    private const int CacheLine = 64;
+
+    /// <summary>
+    /// The closest hit of every ray, as <see cref="Raycast(Vector3, Vector3, float, out MeshHit)"/> finds
+    /// it, into the same place in <paramref name="hits"/>; a ray that hits nothing gets
+    /// <see cref="MeshHit.Miss"/>. Rays are in the mesh's local space. Gives the number of rays that hit.
+    /// </summary>
+    public unsafe int Raycast(ReadOnlySpan<Ray> rays, float maxDistance, Span<MeshHit> hits)
+    {
+        if (hits.Length < rays.Length)
+        {
+            throw new ArgumentException($"Room for {hits.Length} hits, but {rays.Length} rays.", nameof(hits));
+        }
+        if (_nodes.Length == 0 || !(maxDistance >= 0f))
+        {
+            hits[..rays.Length].Fill(MeshHit.Miss);
+            return 0;
+        }
+        ref WideNode nodes = ref _nodes.First;
+        ref TrianglePacket packets = ref _packets.First;
+        int entriesPerRay = StackEntries;
+        PendingStack stacks = StackSpace.ForThisThread(InterleavedRays, entriesPerRay).First;
+        Span<WalkingRay> walks = stackalloc WalkingRay[InterleavedRays];
+        int nextRay = 0, walking = 0, hitCount = 0;
+        foreach (ref WalkingRay walk in walks)
+        {
+            if (nextRay < rays.Length)
+            {
+                walk = new WalkingRay(rays[nextRay], nextRay++, maxDistance);
+                walking++;
+            }
+            else
+            {
+                walk.Count = WalkingRay.Idle;
+            }
+        }
+
+        while (walking > 0)
+        {
+            for (int lane = 0; lane < InterleavedRays; lane++)
+            {
+                ref WalkingRay walk = ref walks[lane];
+                if (walk.Count == WalkingRay.Idle)
+                {
+                    continue;
+                }
+                PendingStack stack = stacks.Skip(lane * entriesPerRay);
+                if (!Step(ref walk, ref nodes, ref packets, ref stack))
+                {
+                    hits[walk.RayIndex] = walk.Closest.TryGet(out MeshHit hit) ? hit : MeshHit.Miss;
+                    hitCount += walk.Closest.Triangle >= 0 ? 1 : 0;
+                    if (nextRay < rays.Length)
+                    {
+                        walk = new WalkingRay(rays[nextRay], nextRay++, maxDistance);
+                    }
+                    else
+                    {
+                        walk.Count = WalkingRay.Idle;
+                        walking--;
+                    }
+                    continue;
+                }
+                if (Sse.IsSupported)
+                {
+                    // The ray's next node or leaf, to be read on its next turn.
+                    byte* next = walk.Count == 0
+                        ? (byte*)Unsafe.AsPointer(ref Unsafe.Add(ref nodes, walk.Node))
+                        : (byte*)Unsafe.AsPointer(ref Unsafe.Add(ref packets, walk.Node));
+                    byte* end = next + (walk.Count == 0 ? sizeof(WideNode) : walk.Count * sizeof(TrianglePacket));
+                    for (; next < end; next += CacheLine)
+                    {
+                        Sse.Prefetch0(next);
+                    }
+                }
+            }
+        }
+        return hitCount;
+    }
+
+    /// <summary>Visits the ray's current node or leaf and chooses its next one; false when it has nothing left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Step(ref WalkingRay walk, ref WideNode nodes, ref TrianglePacket packets, ref PendingStack stack)
+    {
+        if (walk.Count == 0)
+        {
+            ref WideNode node = ref Unsafe.Add(ref nodes, walk.Node);
+            Vector256<int> hits = walk.Ray.Test(ref node, walk.Closest.Distance, out Vector256<float> entry);
+            uint mask = hits.AsSingle().ExtractMostSignificantBits();
+            if (mask != 0)
+            {
+                Descend(ref node, entry, hits, mask, ref stack, ref walk.StackSize, out walk.Node, out walk.Count);
+                return true;
+            }
+        }
+        else
+        {
+            IntersectLeaf(ref packets, walk.Node, walk.Count, walk.Lanes, ref walk.Closest);
+        }
+        while (walk.StackSize > 0)
+        {
+            walk.StackSize--;
+            if (Unsafe.Add(ref stack.Entries, walk.StackSize) <= walk.Closest.Distance)
+            {
+                walk.Node = Unsafe.Add(ref stack.Nodes, walk.StackSize);
+                walk.Count = Unsafe.Add(ref stack.Counts, walk.StackSize);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>One ray of a batch on its way: where it is (a node, Count 0, or a leaf's packets) and its nearest hit so far.</summary>
+    private struct WalkingRay(Ray ray, int rayIndex, float maxDistance)
+    {
+        public const int Idle = -1;
+
+        public readonly NodeRay Ray = new(ray.Origin, ray.Direction);
+        public readonly RayLanes Lanes = new(ray.Origin, ray.Direction);
+        public readonly int RayIndex = rayIndex;
+        public ClosestHit Closest = new(maxDistance, -1, 0f, 0f);
+        public int Node;
+        public int Count;
+        public int StackSize;
+    }
+}

@@ -1,0 +1,247 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Brennox.Engine;
+
+// The steps every query is made of: test a node's eight child boxes, go on to the nearest hit child with the
+// others pending, and test a leaf's triangles.
+public sealed partial class MeshBvh
+{
+    // Slab distances carry a relative rounding error of a few ulps; widening the exit distance by this
+    // factor keeps the box test conservative so that no triangle on a box face is skipped.
+    private const float ExitWidening = 1.0000004f;
+
+    /// <summary>Entries a query's pending stack needs: each wide level pushes at most seven, plus a full row for the last write.</summary>
+    private int StackEntries => ((WideNode.Width - 1) * _depth) + WideNode.Width;
+
+    /// <summary>A ray set up for the box test: origin and inverse direction in every lane, and which rows are its near planes.</summary>
+    private readonly struct NodeRay
+    {
+        private readonly Vector256<float> _originX, _originY, _originZ, _inverseX, _inverseY, _inverseZ;
+        private readonly nuint _nearX, _nearY, _nearZ;
+
+        public NodeRay(Vector3 origin, Vector3 direction)
+        {
+            Vector3 inverse = RayIntersection.SafeInverse(direction);
+            _originX = Vector256.Create(origin.X);
+            _originY = Vector256.Create(origin.Y);
+            _originZ = Vector256.Create(origin.Z);
+            _inverseX = Vector256.Create(inverse.X);
+            _inverseY = Vector256.Create(inverse.Y);
+            _inverseZ = Vector256.Create(inverse.Z);
+            // Rows of a node's boxes: min x, y, z, then max x, y, z. The near plane of each axis depends
+            // on the direction's sign, so each ray reads its entry and exit rows directly.
+            const nuint row = WideNode.Width;
+            _nearX = inverse.X >= 0f ? 0 * row : 3 * row;
+            _nearY = inverse.Y >= 0f ? 1 * row : 4 * row;
+            _nearZ = inverse.Z >= 0f ? 2 * row : 5 * row;
+        }
+
+        /// <summary>
+        /// All lanes set for the child boxes the ray enters before <paramref name="best"/>, with the entry
+        /// distance of each.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Test(ref WideNode node, float best, out Vector256<float> entry)
+        {
+            const nuint row = WideNode.Width;
+            ref byte rows = ref Unsafe.As<WideNode.BoxRows, byte>(ref node.Boxes);
+            Vector256<float> cornerX = Vector256.Create(node.Origin.X), cornerY = Vector256.Create(node.Origin.Y), cornerZ = Vector256.Create(node.Origin.Z);
+            Vector256<float> stepX = Vector256.Create(WideNode.Step(node.ExponentX)), stepY = Vector256.Create(WideNode.Step(node.ExponentY)), stepZ = Vector256.Create(WideNode.Step(node.ExponentZ));
+            entry = Vector256.MaxNative(
+                Vector256.MaxNative(Distance(ref rows, _nearX, cornerX, stepX, _originX, _inverseX), Distance(ref rows, _nearY, cornerY, stepY, _originY, _inverseY)),
+                Vector256.MaxNative(Distance(ref rows, _nearZ, cornerZ, stepZ, _originZ, _inverseZ), Vector256<float>.Zero));
+            Vector256<float> exit = Vector256.MinNative(
+                Vector256.MinNative(Distance(ref rows, (3 * row) - _nearX, cornerX, stepX, _originX, _inverseX), Distance(ref rows, (5 * row) - _nearY, cornerY, stepY, _originY, _inverseY)),
+                Vector256.MinNative(Distance(ref rows, (7 * row) - _nearZ, cornerZ, stepZ, _originZ, _inverseZ), Vector256.Create(best)));
+            Vector256<int> counts = Vector256.LoadUnsafe(ref Unsafe.As<WideNode.Slots, int>(ref node.Counts));
+            return Vector256.LessThanOrEqual(entry, exit * ExitWidening).AsInt32() & Vector256.GreaterThanOrEqual(counts, Vector256<int>.Zero);
+        }
+
+        /// <summary>The ray distances to a row of eight quantised planes.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static Vector256<float> Distance(ref byte rows, nuint offset, Vector256<float> corner, Vector256<float> step, Vector256<float> origin, Vector256<float> inverse)
+        {
+            Vector128<byte> bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref rows, offset))).AsByte();
+            Vector256<int> q = Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
+            return (corner + (Vector256.ConvertToSingle(q) * step) - origin) * inverse;
+        }
+    }
+
+    /// <summary>
+    /// Goes on to the nearest hit child and pushes the others, farthest deepest, without a branch per
+    /// child: each entry distance becomes a sortable integer (it is not negative) carrying its slot in the
+    /// three low bits, and a sorting network orders all eight. Clearing those bits lowers an entry a
+    /// little, which can only keep a subtree longer, never skip one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Descend(ref WideNode node, Vector256<float> entry, Vector256<int> hits, uint hitMask, ref PendingStack stack, ref int stackSize, out int next, out int nextCount)
+    {
+        ref int children = ref Unsafe.As<WideNode.Slots, int>(ref node.Children);
+        ref int counts = ref Unsafe.As<WideNode.Slots, int>(ref node.Counts);
+        int hitCount = BitOperations.PopCount(hitMask);
+        Vector256<int> lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        Vector256<int> keys = (entry.AsInt32() & Vector256.Create(0x7FFFFFF8)) | lanes;
+        keys = Sort(Vector256.ConditionalSelect(hits, keys, Vector256.Create(int.MaxValue)));
+        // Hit keys 1 … hitCount - 1 in reverse order, so that the nearest of them ends on top.
+        Vector256<int> pushed = Permute(keys, (Vector256.Create(hitCount - 1) - lanes) & Vector256.Create(7));
+        Vector256<int> slots = pushed & Vector256.Create(7);
+        nuint top = (nuint)stackSize;
+        Permute(Vector256.LoadUnsafe(ref children), slots).StoreUnsafe(ref stack.Nodes, top);
+        Permute(Vector256.LoadUnsafe(ref counts), slots).StoreUnsafe(ref stack.Counts, top);
+        (pushed & Vector256.Create(~7)).AsSingle().StoreUnsafe(ref stack.Entries, top);
+        stackSize += hitCount - 1;
+        int nearest = keys.ToScalar() & 7;
+        next = Unsafe.Add(ref children, nearest);
+        nextCount = Unsafe.Add(ref counts, nearest);
+    }
+
+    /// <summary>Ascending bitonic sorting network over eight lanes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Sort(Vector256<int> keys)
+    {
+        Vector256<int> neighbours = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+        keys = Exchange(keys, neighbours, 0b1010_1010);
+        keys = Exchange(keys, Vector256.Create(3, 2, 1, 0, 7, 6, 5, 4), 0b1100_1100);
+        keys = Exchange(keys, neighbours, 0b1010_1010);
+        keys = Exchange(keys, Vector256.Create(7, 6, 5, 4, 3, 2, 1, 0), 0b1111_0000);
+        keys = Exchange(keys, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5), 0b1100_1100);
+        return Exchange(keys, neighbours, 0b1010_1010);
+    }
+
+    /// <summary>Compares each lane with its partner; the lanes whose bit is set in <paramref name="takesMax"/> keep the larger key.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Exchange(Vector256<int> keys, Vector256<int> partners, [ConstantExpected] byte takesMax)
+    {
+        Vector256<int> other = Permute(keys, partners);
+        Vector256<int> min = Vector256.Min(keys, other), max = Vector256.Max(keys, other);
+        if (Avx2.IsSupported)
+        {
+            return Avx2.Blend(min, max, takesMax);
+        }
+        Vector256<int> lanes = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
+        return Vector256.ConditionalSelect(Vector256.Equals(Vector256.Create((int)takesMax) & lanes, lanes), max, min);
+    }
+
+    /// <summary>Lane i takes lane indices[i] (each 0 … 7); the portable shuffle also checks the range, which costs four more steps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Permute(Vector256<int> vector, Vector256<int> indices) =>
+        Avx2.IsSupported ? Avx2.PermuteVar8x32(vector, indices) : Vector256.Shuffle(vector, indices);
+
+    /// <summary>Möller–Trumbore on a leaf's packets, eight triangles at a time; keeps the nearest hit lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void IntersectLeaf(ref TrianglePacket packets, int first, int count, in RayLanes ray, ref ClosestHit closest)
+    {
+        for (int i = first, end = first + count; i < end; i++)
+        {
+            ref TrianglePacket t = ref Unsafe.Add(ref packets, i);
+            Vector256<float> px = (ray.DirectionY * t.Edge2Z) - (ray.DirectionZ * t.Edge2Y);
+            Vector256<float> py = (ray.DirectionZ * t.Edge2X) - (ray.DirectionX * t.Edge2Z);
+            Vector256<float> pz = (ray.DirectionX * t.Edge2Y) - (ray.DirectionY * t.Edge2X);
+            Vector256<float> determinant = (t.Edge1X * px) + (t.Edge1Y * py) + (t.Edge1Z * pz);
+            Vector256<float> inverse = Vector256<float>.One / determinant;
+            Vector256<float> sx = ray.OriginX - t.VertexX, sy = ray.OriginY - t.VertexY, sz = ray.OriginZ - t.VertexZ;
+            Vector256<float> u = ((sx * px) + (sy * py) + (sz * pz)) * inverse;
+            Vector256<float> qx = (sy * t.Edge1Z) - (sz * t.Edge1Y);
+            Vector256<float> qy = (sz * t.Edge1X) - (sx * t.Edge1Z);
+            Vector256<float> qz = (sx * t.Edge1Y) - (sy * t.Edge1X);
+            Vector256<float> v = ((ray.DirectionX * qx) + (ray.DirectionY * qy) + (ray.DirectionZ * qz)) * inverse;
+            Vector256<float> distance = ((t.Edge2X * qx) + (t.Edge2Y * qy) + (t.Edge2Z * qz)) * inverse;
+            Vector256<float> valid = ~Vector256.Equals(determinant, Vector256<float>.Zero)
+                & Vector256.GreaterThanOrEqual(u, Vector256<float>.Zero) & Vector256.LessThanOrEqual(u, Vector256<float>.One)
+                & Vector256.GreaterThanOrEqual(v, Vector256<float>.Zero) & Vector256.LessThanOrEqual(u + v, Vector256<float>.One)
+                & Vector256.GreaterThanOrEqual(distance, Vector256<float>.Zero) & Vector256.LessThanOrEqual(distance, Vector256.Create(closest.Distance));
+            if (valid == Vector256<float>.Zero)
+            {
+                continue;
+            }
+            Vector256<float> candidates = Vector256.ConditionalSelect(valid, distance, Vector256.Create(float.PositiveInfinity));
+            Vector256<float> nearest = Vector256.Min(candidates, Vector256.Shuffle(candidates, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+            nearest = Vector256.Min(nearest, Vector256.Shuffle(nearest, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            nearest = Vector256.Min(nearest, Vector256.Shuffle(nearest, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            float nearestDistance = nearest.ToScalar();
+            // An equal distance replaces nothing found earlier, only the length limit itself.
+            if (nearestDistance < closest.Distance || closest.Triangle < 0)
+            {
+                int lane = BitOperations.TrailingZeroCount(Vector256.Equals(candidates, nearest).ExtractMostSignificantBits());
+                closest = new ClosestHit(nearestDistance, t.Triangles.GetElement(lane), u.GetElement(lane), v.GetElement(lane));
+            }
+        }
+    }
+
+    /// <summary>The nearest hit so far: its distance (at first the length limit), mesh triangle (-1 for none) and the weights of its second and third vertex.</summary>
+    private record struct ClosestHit(float Distance, int Triangle, float U, float V)
+    {
+        public readonly bool TryGet(out MeshHit hit)
+        {
+            hit = Triangle < 0 ? default : new MeshHit(Distance, Triangle, new Vector3(1f - U - V, U, V));
+            return Triangle >= 0;
+        }
+    }
+
+    /// <summary>A ray's origin and direction broadcast to every lane of a triangle packet.</summary>
+    private readonly struct RayLanes(Vector3 origin, Vector3 direction)
+    {
+        public readonly Vector256<float> OriginX = Vector256.Create(origin.X), OriginY = Vector256.Create(origin.Y), OriginZ = Vector256.Create(origin.Z);
+        public readonly Vector256<float> DirectionX = Vector256.Create(direction.X), DirectionY = Vector256.Create(direction.Y), DirectionZ = Vector256.Create(direction.Z);
+    }
+
+    /// <summary>Pending subtrees and leaves (Count 0 for a node, else a leaf's packets) and the distance at which the ray enters each.</summary>
+    private ref struct PendingStack
+    {
+        public ref int Nodes;
+        public ref int Counts;
+        public ref float Entries;
+
+        /// <summary>The stack that starts <paramref name="entries"/> further on.</summary>
+        public readonly PendingStack Skip(int entries) => new()
+        {
+            Nodes = ref Unsafe.Add(ref Nodes, entries),
+            Counts = ref Unsafe.Add(ref Counts, entries),
+            Entries = ref Unsafe.Add(ref Entries, entries),
+        };
+    }
+
+    /// <summary>
+    /// Stack space for queries, one per thread so that queries allocate nothing after the first: room for
+    /// <paramref name="rays"/> stacks of <paramref name="entriesPerRay"/> entries.
+    /// </summary>
+    private sealed class StackSpace
+    {
+        [ThreadStatic]
+        private static StackSpace? t_space;
+
+        private readonly int[] _nodes;
+        private readonly int[] _counts;
+        private readonly float[] _entries;
+
+        private StackSpace(int length)
+        {
+            _nodes = new int[length];
+            _counts = new int[length];
+            _entries = new float[length];
+        }
+
+        public static StackSpace ForThisThread(int rays, int entriesPerRay)
+        {
+            int length = rays * entriesPerRay;
+            StackSpace? space = t_space;
+            if (space is null || space._nodes.Length < length)
+            {
+                t_space = space = new StackSpace(length);
+            }
+            return space;
+        }
+
+        /// <summary>The first ray's stack; the next ray's starts entriesPerRay further on.</summary>
+        public PendingStack First => new()
+        {
+            Nodes = ref _nodes[0],
+            Counts = ref _counts[0],
+            Entries = ref _entries[0],
+        };
+    }
+}
