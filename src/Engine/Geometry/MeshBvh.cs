@@ -117,7 +117,7 @@ public sealed partial class MeshBvh
 public readonly record struct MeshHit(float Distance, int TriangleIndex, Vector3 Barycentric)
 {
     /// <summary>What a batch query gives a ray that hits nothing.</summary>
-    public static MeshHit Miss { get; } = new(float.PositiveInfinity, -1, Vector3.Zero);
+    public static MeshHit Miss => new(float.PositiveInfinity, -1, Vector3.Zero);
 
     public bool IsHit => TriangleIndex >= 0;
 }

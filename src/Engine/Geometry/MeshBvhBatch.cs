@@ -41,7 +41,7 @@ public sealed partial class MeshBvh
         {
             if (nextRay < rays.Length)
             {
-                walk = new WalkingRay(rays[nextRay], nextRay++, maxDistance);
+                walk.Start(rays[nextRay], nextRay++, maxDistance);
                 walking++;
             }
             else
@@ -66,7 +66,7 @@ public sealed partial class MeshBvh
                     hitCount += walk.Closest.Triangle >= 0 ? 1 : 0;
                     if (nextRay < rays.Length)
                     {
-                        walk = new WalkingRay(rays[nextRay], nextRay++, maxDistance);
+                        walk.Start(rays[nextRay], nextRay++, maxDistance);
                     }
                     else
                     {
@@ -125,16 +125,29 @@ public sealed partial class MeshBvh
     }
 
     /// <summary>One ray of a batch on its way: where it is (a node, Count 0, or a leaf's packets) and its nearest hit so far.</summary>
-    private struct WalkingRay(Ray ray, int rayIndex, float maxDistance)
+    private struct WalkingRay
     {
         public const int Idle = -1;
 
-        public readonly NodeRay Ray = new(ray.Origin, ray.Direction);
-        public readonly RayLanes Lanes = new(ray.Origin, ray.Direction);
-        public readonly int RayIndex = rayIndex;
-        public ClosestHit Closest = new(maxDistance, -1, 0f, 0f);
+        public NodeRay Ray;
+        public RayLanes Lanes;
+        public int RayIndex;
+        public ClosestHit Closest;
         public int Node;
         public int Count;
         public int StackSize;
+
+        /// <summary>Sets out on a new ray from the root, in place: a lane is too large to copy per ray.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Start(Ray ray, int rayIndex, float maxDistance)
+        {
+            Ray = new NodeRay(ray.Origin, ray.Direction);
+            Lanes = new RayLanes(ray.Origin, ray.Direction);
+            RayIndex = rayIndex;
+            Closest = new ClosestHit(maxDistance, -1, 0f, 0f);
+            Node = 0;
+            Count = 0;
+            StackSize = 0;
+        }
     }
 }

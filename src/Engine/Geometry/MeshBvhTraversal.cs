@@ -23,6 +23,7 @@ public sealed partial class MeshBvh
         private readonly Vector256<float> _originX, _originY, _originZ, _inverseX, _inverseY, _inverseZ;
         private readonly nuint _nearX, _nearY, _nearZ;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public NodeRay(Vector3 origin, Vector3 direction)
         {
             Vector3 inverse = RayIntersection.SafeInverse(direction);
@@ -63,10 +64,20 @@ public sealed partial class MeshBvh
 
         /// <summary>The ray distances to a row of eight quantised planes.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static Vector256<float> Distance(ref byte rows, nuint offset, Vector256<float> corner, Vector256<float> step, Vector256<float> origin, Vector256<float> inverse)
+        private static unsafe Vector256<float> Distance(ref byte rows, nuint offset, Vector256<float> corner, Vector256<float> step, Vector256<float> origin, Vector256<float> inverse)
         {
-            Vector128<byte> bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref rows, offset))).AsByte();
-            Vector256<int> q = Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
+            ref byte first = ref Unsafe.Add(ref rows, offset);
+            Vector256<int> q;
+            if (Avx2.IsSupported)
+            {
+                // Nodes live in pinned memory; one instruction widens the eight bytes.
+                q = Avx2.ConvertToVector256Int32((byte*)Unsafe.AsPointer(ref first));
+            }
+            else
+            {
+                Vector128<byte> bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(ref first)).AsByte();
+                q = Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
+            }
             return (corner + (Vector256.ConvertToSingle(q) * step) - origin) * inverse;
         }
     }
@@ -175,6 +186,7 @@ public sealed partial class MeshBvh
     /// <summary>The nearest hit so far: its distance (at first the length limit), mesh triangle (-1 for none) and the weights of its second and third vertex.</summary>
     private record struct ClosestHit(float Distance, int Triangle, float U, float V)
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly bool TryGet(out MeshHit hit)
         {
             hit = Triangle < 0 ? default : new MeshHit(Distance, Triangle, new Vector3(1f - U - V, U, V));
