@@ -85,7 +85,7 @@ public sealed partial class MeshBvh
                 {
                     // The nearest child is visited next, even a leaf, so that a near hit can spare the
                     // triangles of far ones.
-                    Descend(ref node, entry, hits, mask, ref stack, ref stackSize, out current, out count);
+                    Descend(ref node, ray, entry, hits, mask, ref stack, ref stackSize, out current, out count);
                     continue;
                 }
             }

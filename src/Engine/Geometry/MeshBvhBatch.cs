@@ -103,7 +103,7 @@ public sealed partial class MeshBvh
             uint mask = hits.AsSingle().ExtractMostSignificantBits();
             if (mask != 0)
             {
-                Descend(ref node, entry, hits, mask, ref stack, ref walk.StackSize, out walk.Node, out walk.Count);
+                Descend(ref node, walk.Ray, entry, hits, mask, ref stack, ref walk.StackSize, out walk.Node, out walk.Count);
                 return true;
             }
         }

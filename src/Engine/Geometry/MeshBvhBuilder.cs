@@ -204,7 +204,7 @@ public sealed partial class MeshBvh
             return index;
         }
 
-        private void FillWide(List<WideNode> wide, int index, ReadOnlySpan<int> children, int level)
+        private void FillWide(List<WideNode> wide, int index, ReadOnlySpan<int> unordered, int level)
         {
             _depth = Math.Max(_depth, level);
             var node = new WideNode();
@@ -212,11 +212,23 @@ public sealed partial class MeshBvh
             Span<int> child = node.Children;
             Span<int> count = node.Counts;
             Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-            foreach (int binaryIndex in children)
+            foreach (int binaryIndex in unordered)
             {
                 min = Vector3.Min(min, _nodes[binaryIndex].Min);
                 max = Vector3.Max(max, _nodes[binaryIndex].Max);
             }
+            // Slots in order along the longest axis, which queries use to order the children they push.
+            Vector3 size = max - min;
+            int orderAxis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+            Span<int> children = stackalloc int[unordered.Length];
+            Span<float> centres = stackalloc float[unordered.Length];
+            for (int i = 0; i < unordered.Length; i++)
+            {
+                children[i] = unordered[i];
+                centres[i] = _nodes[unordered[i]].Min[orderAxis] + _nodes[unordered[i]].Max[orderAxis];
+            }
+            centres.Sort(children);
+            node.OrderAxis = (byte)orderAxis;
             node.Origin = min;
             Span<sbyte> exponents = [GridExponent(min.X, max.X), GridExponent(min.Y, max.Y), GridExponent(min.Z, max.Z)];
             (node.ExponentX, node.ExponentY, node.ExponentZ) = (exponents[0], exponents[1], exponents[2]);

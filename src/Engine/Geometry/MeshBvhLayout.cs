@@ -22,6 +22,9 @@ public sealed partial class MeshBvh
 
         public System.Numerics.Vector3 Origin;
         public sbyte ExponentX, ExponentY, ExponentZ;
+
+        /// <summary>The axis (0 x, 1 y, 2 z) along which the children fill the slots, by the centres of their boxes.</summary>
+        public byte OrderAxis;
         public BoxRows Boxes;
         public Slots Children;
         public Slots Counts;

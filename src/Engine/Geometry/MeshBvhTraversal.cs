@@ -1,6 +1,6 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -23,6 +23,9 @@ public sealed partial class MeshBvh
         private readonly Vector256<float> _originX, _originY, _originZ, _inverseX, _inverseY, _inverseZ;
         private readonly nuint _nearX, _nearY, _nearZ;
 
+        /// <summary>Bit 0, 1, 2 set where the direction's x, y, z is negative.</summary>
+        public readonly int NegativeAxes;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public NodeRay(Vector3 origin, Vector3 direction)
         {
@@ -39,6 +42,7 @@ public sealed partial class MeshBvh
             _nearX = inverse.X >= 0f ? 0 * row : 3 * row;
             _nearY = inverse.Y >= 0f ? 1 * row : 4 * row;
             _nearZ = inverse.Z >= 0f ? 2 * row : 5 * row;
+            NegativeAxes = (inverse.X < 0f ? 1 : 0) | (inverse.Y < 0f ? 2 : 0) | (inverse.Z < 0f ? 4 : 0);
         }
 
         /// <summary>
@@ -83,58 +87,59 @@ public sealed partial class MeshBvh
     }
 
     /// <summary>
-    /// Goes on to the nearest hit child and pushes the others, farthest deepest, without a branch per
-    /// child: each entry distance becomes a sortable integer (it is not negative) carrying its slot in the
-    /// three low bits, and a sorting network orders all eight. Clearing those bits lowers an entry a
-    /// little, which can only keep a subtree longer, never skip one.
+    /// Goes on to the nearest hit child and pushes the others, without a branch per child. The nearest is
+    /// the least of the entry distances made integers (they are not negative) that carry their slot in the
+    /// three low bits; clearing those bits lowers an entry a little, which can only keep a subtree longer,
+    /// never skip one. The others wait in the order of their slots along the node's order axis, nearest to
+    /// the ray on top: fully sorting them cost more than the visits it saved.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Descend(ref WideNode node, Vector256<float> entry, Vector256<int> hits, uint hitMask, ref PendingStack stack, ref int stackSize, out int next, out int nextCount)
+    private static void Descend(ref WideNode node, in NodeRay ray, Vector256<float> entry, Vector256<int> hits, uint hitMask, ref PendingStack stack, ref int stackSize, out int next, out int nextCount)
     {
         ref int children = ref Unsafe.As<WideNode.Slots, int>(ref node.Children);
         ref int counts = ref Unsafe.As<WideNode.Slots, int>(ref node.Counts);
-        int hitCount = BitOperations.PopCount(hitMask);
-        Vector256<int> lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        Vector256<int> keys = (entry.AsInt32() & Vector256.Create(0x7FFFFFF8)) | lanes;
-        keys = Sort(Vector256.ConditionalSelect(hits, keys, Vector256.Create(int.MaxValue)));
-        // Hit keys 1 … hitCount - 1 in reverse order, so that the nearest of them ends on top.
-        Vector256<int> pushed = Permute(keys, (Vector256.Create(hitCount - 1) - lanes) & Vector256.Create(7));
-        Vector256<int> slots = pushed & Vector256.Create(7);
+        Vector256<int> keys = Vector256.ConditionalSelect(hits, (entry.AsInt32() & Vector256.Create(0x7FFFFFF8)) | Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(int.MaxValue));
+        Vector256<int> least = Vector256.Min(keys, Permute(keys, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        least = Vector256.Min(least, Permute(least, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        least = Vector256.Min(least, Permute(least, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        int nearest = least.ToScalar() & 7;
+        uint others = hitMask & ~(1u << nearest);
+        int against = (ray.NegativeAxes >> node.OrderAxis) & 1;
+        ulong packedSlots = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_pushOrders), (against << 8) | (int)others);
+        Vector256<int> slots = Vector256.WidenLower(Vector128.WidenLower(Vector128.CreateScalar(packedSlots).AsByte()).ToVector256Unsafe()).AsInt32();
         nuint top = (nuint)stackSize;
         Permute(Vector256.LoadUnsafe(ref children), slots).StoreUnsafe(ref stack.Nodes, top);
         Permute(Vector256.LoadUnsafe(ref counts), slots).StoreUnsafe(ref stack.Counts, top);
-        (pushed & Vector256.Create(~7)).AsSingle().StoreUnsafe(ref stack.Entries, top);
-        stackSize += hitCount - 1;
-        int nearest = keys.ToScalar() & 7;
+        (Permute(keys, slots) & Vector256.Create(~7)).AsSingle().StoreUnsafe(ref stack.Entries, top);
+        stackSize += BitOperations.PopCount(others);
         next = Unsafe.Add(ref children, nearest);
         nextCount = Unsafe.Add(ref counts, nearest);
     }
 
-    /// <summary>Ascending bitonic sorting network over eight lanes.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<int> Sort(Vector256<int> keys)
-    {
-        Vector256<int> neighbours = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
-        keys = Exchange(keys, neighbours, 0b1010_1010);
-        keys = Exchange(keys, Vector256.Create(3, 2, 1, 0, 7, 6, 5, 4), 0b1100_1100);
-        keys = Exchange(keys, neighbours, 0b1010_1010);
-        keys = Exchange(keys, Vector256.Create(7, 6, 5, 4, 3, 2, 1, 0), 0b1111_0000);
-        keys = Exchange(keys, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5), 0b1100_1100);
-        return Exchange(keys, neighbours, 0b1010_1010);
-    }
+    // For each set of slots (the low eight bits) the slots as bytes in push order: descending for a ray
+    // along the order axis, so that the lowest slot ends on top, ascending for one against it (bit 8).
+    private static readonly ulong[] s_pushOrders = PushOrders();
 
-    /// <summary>Compares each lane with its partner; the lanes whose bit is set in <paramref name="takesMax"/> keep the larger key.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<int> Exchange(Vector256<int> keys, Vector256<int> partners, [ConstantExpected] byte takesMax)
+    private static ulong[] PushOrders()
     {
-        Vector256<int> other = Permute(keys, partners);
-        Vector256<int> min = Vector256.Min(keys, other), max = Vector256.Max(keys, other);
-        if (Avx2.IsSupported)
+        var orders = new ulong[512];
+        for (int set = 0; set < 256; set++)
         {
-            return Avx2.Blend(min, max, takesMax);
+            ulong descending = 0, ascending = 0;
+            int count = 0;
+            for (int slot = 0; slot < WideNode.Width; slot++)
+            {
+                if ((set & (1 << slot)) != 0)
+                {
+                    ascending |= (ulong)(uint)slot << (8 * count);
+                    descending = (descending << 8) | (uint)slot;
+                    count++;
+                }
+            }
+            orders[set] = descending;
+            orders[256 + set] = ascending;
         }
-        Vector256<int> lanes = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
-        return Vector256.ConditionalSelect(Vector256.Equals(Vector256.Create((int)takesMax) & lanes, lanes), max, min);
+        return orders;
     }
 
     /// <summary>Lane i takes lane indices[i] (each 0 … 7); the portable shuffle also checks the range, which costs four more steps.</summary>
