@@ -15,6 +15,12 @@ public sealed partial class MeshBvh
 
     private const int CacheLine = 64;
 
+    // The rays on their way, one set per thread. Not stack memory: the runtime compiles a method with loops
+    // that allocates on the stack once, at its first call, and never recompiles it once the lookup tables
+    // it reads are set up; it ran a third slower that way.
+    [ThreadStatic]
+    private static WalkingRay[]? t_walks;
+
     /// <summary>
     /// The closest hit of every ray, as <see cref="Raycast(Vector3, Vector3, float, out MeshHit)"/> finds
     /// it, into the same place in <paramref name="hits"/>; a ray that hits nothing gets
@@ -35,7 +41,7 @@ public sealed partial class MeshBvh
         ref TrianglePacket packets = ref _packets.First;
         int entriesPerRay = StackEntries;
         PendingStack stacks = StackSpace.ForThisThread(InterleavedRays, entriesPerRay).First;
-        Span<WalkingRay> walks = stackalloc WalkingRay[InterleavedRays];
+        Span<WalkingRay> walks = t_walks ??= new WalkingRay[InterleavedRays];
         int nextRay = 0, walking = 0, hitCount = 0;
         foreach (ref WalkingRay walk in walks)
         {
