@@ -231,6 +231,38 @@ public class MeshBvhTests
     }
 
     [Fact]
+    public void QueriesFromSeveralThreadsAtOnceAgreeWithQueriesFromOne()
+    {
+        MeshBvh bvh = MeshBvh.Build(TestMeshes.RandomSoup(20_000, 1f, seed: 29));
+        var random = new Random(31);
+        Ray[] rays = [.. Enumerable.Range(0, 2_000).Select(_ =>
+        {
+            Vector3 origin = TestMeshes.RandomVector(random) * 3f;
+            return new Ray(origin, (TestMeshes.RandomVector(random) * 0.8f) - origin);
+        })];
+        var expected = new MeshHit[rays.Length];
+        bvh.Raycast(rays, float.PositiveInfinity, expected);
+
+        // Each thread alternates batches and single rays, which share its stack space.
+        MeshHit[][] found = new MeshHit[8][];
+        Parallel.For(0, found.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, thread =>
+        {
+            var hits = new MeshHit[rays.Length];
+            for (int start = 0; start < rays.Length; start += 250)
+            {
+                bvh.Raycast(rays.AsSpan(start, 125), float.PositiveInfinity, hits.AsSpan(start));
+                for (int i = start + 125; i < start + 250; i++)
+                {
+                    hits[i] = bvh.Raycast(rays[i].Origin, rays[i].Direction, float.PositiveInfinity, out MeshHit hit) ? hit : MeshHit.Miss;
+                }
+            }
+            found[thread] = hits;
+        });
+
+        Assert.All(found, hits => Assert.Equal(expected, hits));
+    }
+
+    [Fact]
     public void BatchEdgeCasesGiveMissesOrClearErrors()
     {
         MeshBvh quad = MeshBvh.Build(TestMeshes.Quad());
