@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Brennox.Engine;
 
@@ -65,51 +63,13 @@ public sealed partial class MeshBvh
         {
             return false;
         }
-        var ray = new NodeRay(origin, direction);
-        var lanes = new RayLanes(origin, direction);
-        ref WideNode nodes = ref _nodes.First;
-        ref TrianglePacket packets = ref _packets.First;
         PendingStack stack = StackSpace.ForThisThread(1, StackEntries).First;
-        int stackSize = 0;
-        var closest = new ClosestHit(maxDistance, -1, 0f, 0f);
-        int current = 0, count = 0;
-
-        while (true)
+        var walk = default(WalkingRay);
+        walk.Start(origin, direction, maxDistance);
+        while (Step(ref walk, ref _nodes.First, ref _packets.First, ref stack))
         {
-            if (count == 0)
-            {
-                ref WideNode node = ref Unsafe.Add(ref nodes, current);
-                Vector256<int> hits = ray.Test(ref node, closest.Distance, out Vector256<float> entry);
-                uint mask = hits.AsSingle().ExtractMostSignificantBits();
-                if (mask != 0)
-                {
-                    // The nearest child is visited next, even a leaf, so that a near hit can spare the
-                    // triangles of far ones.
-                    Descend(ref node, ray, entry, hits, mask, ref stack, ref stackSize, out current, out count);
-                    continue;
-                }
-            }
-            else
-            {
-                IntersectLeaf(ref packets, current, count, lanes, ref closest);
-            }
-
-            // The next pending subtree or leaf that can still hold something nearer than the best hit.
-            while (true)
-            {
-                if (stackSize == 0)
-                {
-                    return closest.TryGet(out hit);
-                }
-                stackSize--;
-                if (Unsafe.Add(ref stack.Entries, stackSize) <= closest.Distance)
-                {
-                    current = Unsafe.Add(ref stack.Nodes, stackSize);
-                    count = Unsafe.Add(ref stack.Counts, stackSize);
-                    break;
-                }
-            }
         }
+        return walk.Closest.TryGet(out hit);
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Brennox.Engine;
@@ -47,7 +46,8 @@ public sealed partial class MeshBvh
         {
             if (nextRay < rays.Length)
             {
-                walk.Start(rays[nextRay], nextRay++, maxDistance);
+                walk.Start(rays[nextRay].Origin, rays[nextRay].Direction, maxDistance);
+                walk.RayIndex = nextRay++;
                 walking++;
             }
             else
@@ -68,11 +68,13 @@ public sealed partial class MeshBvh
                 PendingStack stack = stacks.Skip(lane * entriesPerRay);
                 if (!Step(ref walk, ref nodes, ref packets, ref stack))
                 {
-                    hits[walk.RayIndex] = walk.Closest.TryGet(out MeshHit hit) ? hit : MeshHit.Miss;
-                    hitCount += walk.Closest.Triangle >= 0 ? 1 : 0;
+                    bool found = walk.Closest.TryGet(out MeshHit hit);
+                    hits[walk.RayIndex] = found ? hit : MeshHit.Miss;
+                    hitCount += found ? 1 : 0;
                     if (nextRay < rays.Length)
                     {
-                        walk.Start(rays[nextRay], nextRay++, maxDistance);
+                        walk.Start(rays[nextRay].Origin, rays[nextRay].Direction, maxDistance);
+                        walk.RayIndex = nextRay++;
                     }
                     else
                     {
@@ -96,64 +98,5 @@ public sealed partial class MeshBvh
             }
         }
         return hitCount;
-    }
-
-    /// <summary>Visits the ray's current node or leaf and chooses its next one; false when it has nothing left.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Step(ref WalkingRay walk, ref WideNode nodes, ref TrianglePacket packets, ref PendingStack stack)
-    {
-        if (walk.Count == 0)
-        {
-            ref WideNode node = ref Unsafe.Add(ref nodes, walk.Node);
-            Vector256<int> hits = walk.Ray.Test(ref node, walk.Closest.Distance, out Vector256<float> entry);
-            uint mask = hits.AsSingle().ExtractMostSignificantBits();
-            if (mask != 0)
-            {
-                Descend(ref node, walk.Ray, entry, hits, mask, ref stack, ref walk.StackSize, out walk.Node, out walk.Count);
-                return true;
-            }
-        }
-        else
-        {
-            IntersectLeaf(ref packets, walk.Node, walk.Count, walk.Lanes, ref walk.Closest);
-        }
-        while (walk.StackSize > 0)
-        {
-            walk.StackSize--;
-            if (Unsafe.Add(ref stack.Entries, walk.StackSize) <= walk.Closest.Distance)
-            {
-                walk.Node = Unsafe.Add(ref stack.Nodes, walk.StackSize);
-                walk.Count = Unsafe.Add(ref stack.Counts, walk.StackSize);
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>One ray of a batch on its way: where it is (a node, Count 0, or a leaf's packets) and its nearest hit so far.</summary>
-    private struct WalkingRay
-    {
-        public const int Idle = -1;
-
-        public NodeRay Ray;
-        public RayLanes Lanes;
-        public int RayIndex;
-        public ClosestHit Closest;
-        public int Node;
-        public int Count;
-        public int StackSize;
-
-        /// <summary>Sets out on a new ray from the root, in place: a lane is too large to copy per ray.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Start(Ray ray, int rayIndex, float maxDistance)
-        {
-            Ray = new NodeRay(ray.Origin, ray.Direction);
-            Lanes = new RayLanes(ray.Origin, ray.Direction);
-            RayIndex = rayIndex;
-            Closest = new ClosestHit(maxDistance, -1, 0f, 0f);
-            Node = 0;
-            Count = 0;
-            StackSize = 0;
-        }
     }
 }

@@ -86,6 +86,70 @@ public sealed partial class MeshBvh
         }
     }
 
+    /// <summary>Visits the ray's current node or leaf and chooses its next one; false when it has nothing left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Step(ref WalkingRay walk, ref WideNode nodes, ref TrianglePacket packets, ref PendingStack stack)
+    {
+        if (walk.Count == 0)
+        {
+            ref WideNode node = ref Unsafe.Add(ref nodes, walk.Node);
+            Vector256<int> hits = walk.Ray.Test(ref node, walk.Closest.Distance, out Vector256<float> entry);
+            uint mask = hits.AsSingle().ExtractMostSignificantBits();
+            if (mask != 0)
+            {
+                // The nearest child is visited next, even a leaf, so that a near hit can spare the
+                // triangles of far ones.
+                Descend(ref node, walk.Ray, entry, hits, mask, ref stack, ref walk.StackSize, out walk.Node, out walk.Count);
+                return true;
+            }
+        }
+        else
+        {
+            IntersectLeaf(ref packets, walk.Node, walk.Count, walk.Lanes, ref walk.Closest);
+        }
+        // The next pending subtree or leaf that can still hold something nearer than the best hit.
+        while (walk.StackSize > 0)
+        {
+            walk.StackSize--;
+            if (Unsafe.Add(ref stack.Entries, walk.StackSize) <= walk.Closest.Distance)
+            {
+                walk.Node = Unsafe.Add(ref stack.Nodes, walk.StackSize);
+                walk.Count = Unsafe.Add(ref stack.Counts, walk.StackSize);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A ray on its way down: where it is (a node, Count 0, or a leaf's packets; Idle for a batch lane
+    /// without a ray), its nearest hit so far, and in a batch the index of its ray.
+    /// </summary>
+    private struct WalkingRay
+    {
+        public const int Idle = -1;
+
+        public NodeRay Ray;
+        public RayLanes Lanes;
+        public int RayIndex;
+        public ClosestHit Closest;
+        public int Node;
+        public int Count;
+        public int StackSize;
+
+        /// <summary>Sets out from the root, in place: a walking ray is too large to copy per ray.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Start(Vector3 origin, Vector3 direction, float maxDistance)
+        {
+            Ray = new NodeRay(origin, direction);
+            Lanes = new RayLanes(origin, direction);
+            Closest = new ClosestHit(maxDistance, -1, 0f, 0f);
+            Node = 0;
+            Count = 0;
+            StackSize = 0;
+        }
+    }
+
     /// <summary>
     /// Goes on to the nearest hit child and pushes the others, without a branch per child. The nearest is
     /// the least of the entry distances made integers (they are not negative) that carry their slot in the
